@@ -1,0 +1,106 @@
+namespace Quarrik.Engine;
+
+/// <summary>
+/// The per-user data folder and whole-file I/O inside it. Relative paths are taken from
+/// <see cref="DataPath"/>; the save and the game's textures live here.
+/// </summary>
+public static class PersistentStorage
+{
+    static string? dataPath;
+
+    /// <summary>The data folder: set by <c>--data-dir</c>, else a per-user folder.</summary>
+    public static string DataPath
+    {
+        get => dataPath ??= DefaultDataPath();
+        set => dataPath = Path.GetFullPath(value);
+    }
+
+    public static string DefaultDataPath()
+    {
+        var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        }
+
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(baseDir, "QuarrikCrash");
+    }
+
+    public static string Resolve(string path) => Path.IsPathRooted(path) ? path : Path.Combine(DataPath, path);
+
+    public static bool FileExists(string path) => File.Exists(Resolve(path));
+
+    public static bool DirectoryExists(string path) => Directory.Exists(Resolve(path));
+
+    public static void CreateDirectory(string path) => Directory.CreateDirectory(Resolve(path));
+
+    public static string[] ListFiles(string path, string pattern = "*") =>
+        Directory.Exists(Resolve(path)) ? Directory.GetFiles(Resolve(path), pattern) : [];
+
+    public static string ReadAllText(string path) => File.ReadAllText(Resolve(path));
+
+    public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(Resolve(path));
+
+    public static void DeleteFile(string path)
+    {
+        var full = Resolve(path);
+        if (File.Exists(full))
+        {
+            File.Delete(full);
+        }
+    }
+
+    /// <summary>Writes the whole file in place.</summary>
+    public static void WriteAllText(string path, string text) => File.WriteAllText(Resolve(path), text);
+
+    public static void WriteAllBytes(string path, byte[] bytes) => File.WriteAllBytes(Resolve(path), bytes);
+
+    /// <summary>
+    /// Replaces the file so that a crash at any moment leaves either the old or the new content:
+    /// a temporary file in the same folder is written and flushed to disk, then renamed over the old one.
+    /// </summary>
+    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        var full = Resolve(path);
+        var dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    public static void WriteAllTextAtomic(string path, string text) =>
+        WriteAllBytesAtomic(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace Quarrik.Engine.Rendering;
+
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with a material.</summary>
+public sealed class MeshRenderer : Component
+{
+    Material? shared;
+    bool ownsCopy;
+
+    public Material? SharedMaterial
+    {
+        get => shared;
+        set
+        {
+            shared = value;
+            ownsCopy = false;
+        }
+    }
+
+    /// <summary>This object's own material; the first read copies the shared one.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (!ownsCopy && shared is not null)
+            {
+                shared = shared.Clone();
+                ownsCopy = true;
+            }
+
+            return shared;
+        }
+        set
+        {
+            shared = value;
+            ownsCopy = value is not null;
+        }
+    }
+
+    public bool CastShadows { get; set; } = true;
+}
