@@ -36,6 +36,7 @@ public sealed class HostOptions
 public sealed class GameHost : IDisposable
 {
     readonly HostOptions options;
+    readonly SynchronizationContext? previousContext;
 
     public GameHost(HostOptions options)
     {
@@ -66,19 +67,13 @@ public sealed class GameHost : IDisposable
         };
         Loop.Dispatcher.FrameSynchronousJobs = options.FrameSynchronousJobs;
         Loop.MakeCurrent();
+        // Async game code started between frames (scene builds, tests) also resumes on the loop.
+        previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Loop.Dispatcher);
         if (options.FirstScene >= 0 && options.Scenes.Count > options.FirstScene)
         {
             // The first scene is built at once, as at launch; its first-frame calls come with frame 1.
-            var previous = SynchronizationContext.Current;
-            SynchronizationContext.SetSynchronizationContext(Loop.Dispatcher);
-            try
-            {
-                Loop.Scenes.LoadNow(options.FirstScene);
-            }
-            finally
-            {
-                SynchronizationContext.SetSynchronizationContext(previous);
-            }
+            Loop.Scenes.LoadNow(options.FirstScene);
         }
     }
 
@@ -137,5 +132,9 @@ public sealed class GameHost : IDisposable
     {
         Loop.DestroySceneObjects();
         GameLoop.ClearCurrent(Loop);
+        if (SynchronizationContext.Current == Loop.Dispatcher)
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
     }
 }
