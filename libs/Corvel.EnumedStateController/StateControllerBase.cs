@@ -114,7 +114,17 @@ public class StateControllerBase : Component
 
     string DescribeState(int state)
     {
+        var number = state.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var type = GetStateType();
-        return type.IsEnum ? $"{Enum.ToObject(type, state)} ({state})" : state.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (type.IsEnum)
+        {
+            var value = Enum.ToObject(type, state);
+            if (Enum.IsDefined(type, value))
+            {
+                return $"{value} ({number})";
+            }
+        }
+
+        return number;
     }
 }
