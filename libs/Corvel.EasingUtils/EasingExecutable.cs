@@ -42,7 +42,8 @@ public class EasingExecutable : Executable
     }
 
     /// <summary>True from a run's first step until it finishes; false once the run was stopped.</summary>
-    public bool IsRunning => running && easingRoutine is { IsRunning: true };
+    /// <remarks>During the first step, inside <see cref="Execute"/>, the handle is not yet recorded.</remarks>
+    public bool IsRunning => running && (easingRoutine is null || easingRoutine.IsRunning);
 
     public override void Execute(bool straight)
     {

@@ -53,6 +53,7 @@ public class EasingExecutableTests
         world.Step(3);
         Assert.Equal(expected.Length, e.Updates.Count);
         Assert.Equal(1, e.Finished);
+        Assert.All(e.RunningAtUpdate, Assert.True);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ namespace Quarrik.Libs.Tests.Easing.Behavior;
 public sealed class EasingRecorder : EasingExecutable
 {
     public readonly List<float> Updates = new();
+    public readonly List<bool> RunningAtUpdate = new();
     public readonly List<string> Events = new();
     public int Finished;
 
@@ -18,6 +19,7 @@ public sealed class EasingRecorder : EasingExecutable
     protected override void EasingUpdate(float alpha)
     {
         Updates.Add(alpha);
+        RunningAtUpdate.Add(IsRunning);
         Events.Add("update");
     }
 
