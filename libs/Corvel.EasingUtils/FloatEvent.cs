@@ -1,0 +1,8 @@
+using Quarrik.Engine;
+
+namespace Corvel.EasingUtils;
+
+/// <summary>A scene-bound event carrying a float.</summary>
+public class FloatEvent : BindableEvent<float>
+{
+}
