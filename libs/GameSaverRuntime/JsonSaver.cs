@@ -145,10 +145,10 @@ public static class JsonSaver
     }
 
     /// <summary>Replaces <paramref name="fileName"/> in the saves folder with the bytes.</summary>
-    public static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + fileName, bytes);
+    internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + fileName, bytes);
 
     /// <summary>The bytes of <paramref name="fileName"/> in the saves folder, or null if it does not exist or cannot be read.</summary>
-    public static byte[]? LoadBytes(string fileName)
+    internal static byte[]? LoadBytes(string fileName)
     {
         var file = SavesDirectory + fileName;
         if (!File.Exists(file))
