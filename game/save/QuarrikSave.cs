@@ -1,0 +1,36 @@
+using System.Text.Json.Serialization;
+
+/// <summary>
+/// All of the player's progress: one record, written whole as Prog/SData.json. Keys are the field
+/// names in this order; arrays are indexed by level index or car type number and grow on write.
+/// </summary>
+public class QuarrikSave : IJsonOnDeserialized
+{
+    public bool Haptic = true;
+    public bool Sound = true;
+    public int Level;
+    public double Currency;
+    public double[] LevelsScores = [];
+    public bool[] CarsPurchased = [];
+
+    // The car type's number; the JSON is the same once it is typed as the car enumeration.
+    public int LastSelectedCar;
+    public int[] EngineLevels = [];
+    public int[] BodyLevels = [];
+    public int PassThroughLevel;
+    public int LastStartedPassThrough = -1;
+    public float HighScore;
+    public float CarUnlockProgress;
+    public int[] CarsAdsWatched = [];
+    public int RunNumber;
+
+    // A hand-edited "null" for an array would crash every reader; it means the same as empty.
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        LevelsScores ??= [];
+        CarsPurchased ??= [];
+        EngineLevels ??= [];
+        BodyLevels ??= [];
+        CarsAdsWatched ??= [];
+    }
+}

@@ -1,0 +1,238 @@
+using System.Globalization;
+using System.Text.Json;
+using Quarrik.Engine;
+
+namespace Corvel.GameSaver;
+
+/// <summary>
+/// Whole-file JSON records and PNG files in the saves folder under the data folder. Every write
+/// replaces its file atomically, so a crash mid-write leaves the old or the new file, never a torn one.
+/// </summary>
+/// <remarks>
+/// A record file that is not a record (bad JSON, <c>null</c>, empty) is moved aside beside itself as
+/// name.corrupt-&lt;UTC time&gt;.json, never deleted. A failing write is logged once per file until a
+/// write to it succeeds again; the game keeps its record in memory meanwhile.
+/// </remarks>
+public static class JsonSaver
+{
+    // Files whose last write failed: their error is already logged.
+    static readonly HashSet<string> failingFiles = new();
+
+    // Files this run emptied on purpose (deleting the saves); reading them back empty is expected.
+    static readonly HashSet<string> clearedFiles = new();
+
+    // Unreadable files that could not be moved aside: never written over, so they stay as found.
+    static readonly HashSet<string> keptFiles = new();
+
+    static JsonSaver()
+    {
+        AppStatics.Register(nameof(JsonSaver), static () =>
+        {
+            SavesPath = "";
+            failingFiles.Clear();
+            clearedFiles.Clear();
+            keptFiles.Clear();
+        });
+    }
+
+    /// <summary>The saves folder below the data folder, "/" + folder + "/"; empty until the record is first loaded.</summary>
+    public static string SavesPath { get; set; } = "";
+
+    /// <summary>The full path of the saves folder, with a trailing separator.</summary>
+    public static string SavesDirectory =>
+        Path.Join(PersistentStorage.DataPath, SavesPath.Length > 0 ? SavesPath : "/" + GameSaverBase.SavesFolder + "/");
+
+    /// <summary>Serialises the object compactly (no object: empty text) and replaces name + ".json" with it.</summary>
+    public static void SaveToJson(object? objectToSave, string name)
+    {
+        var file = SavesDirectory + name + ".json";
+        var text = objectToSave is null ? "" : GameJson.Serialize(objectToSave, objectToSave.GetType());
+        if (Write(file, System.Text.Encoding.UTF8.GetBytes(text)))
+        {
+            if (objectToSave is null)
+            {
+                clearedFiles.Add(file);
+            }
+            else
+            {
+                clearedFiles.Remove(file);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The record in name + ".json", or null when there is none: no file, a file this run emptied, or a
+    /// file that holds no record, which is then moved aside with an error.
+    /// </summary>
+    public static T? LoadJson<T>(string name) where T : class
+    {
+        var file = SavesDirectory + name + ".json";
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(file, $"could not be read ({e.Message})");
+            return null;
+        }
+
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            if (clearedFiles.Contains(file))
+            {
+                Log.Info($"Save file {file} was cleared; starting a fresh record");
+                return null;
+            }
+
+            MoveAside(file, "is empty");
+            return null;
+        }
+
+        try
+        {
+            var record = GameJson.Deserialize<T>(text);
+            if (record is null)
+            {
+                MoveAside(file, "holds null instead of a record");
+            }
+
+            return record;
+        }
+        catch (JsonException e)
+        {
+            MoveAside(file, $"is not a valid record ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Creates the folder if it does not exist.</summary>
+    public static void CheckDirectory(string directory)
+    {
+        if (!Directory.Exists(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+    }
+
+    /// <summary>Deletes every file directly in the saves folder; sub-folders and the folder itself stay.</summary>
+    public static void DeleteSaves()
+    {
+        var dir = SavesDirectory;
+        if (!Directory.Exists(dir))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.GetFiles(dir))
+        {
+            try
+            {
+                File.Delete(file);
+                keptFiles.Remove(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not delete save file {file}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Replaces <paramref name="fileName"/> in the saves folder with the bytes.</summary>
+    internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + fileName, bytes);
+
+    /// <summary>The bytes of <paramref name="fileName"/> in the saves folder, or null if it does not exist or cannot be read.</summary>
+    internal static byte[]? LoadBytes(string fileName)
+    {
+        var file = SavesDirectory + fileName;
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not read {file}: {e.Message}");
+            return null;
+        }
+    }
+
+    static bool Write(string file, ReadOnlySpan<byte> bytes)
+    {
+        if (keptFiles.Contains(file))
+        {
+            if (failingFiles.Add(file))
+            {
+                Log.Error($"Not writing save file {file}: it could not be read or moved aside and is kept as found; the game goes on with the record in memory");
+            }
+
+            return false;
+        }
+
+        try
+        {
+            CheckDirectory(Path.GetDirectoryName(file)!);
+            PersistentStorage.WriteAllBytesAtomic(file, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (failingFiles.Add(file))
+            {
+                Log.Error($"Could not write save file {file} ({e.Message}); the game goes on with the record in memory and logs no further failures for it until a write succeeds");
+            }
+
+            return false;
+        }
+
+        if (failingFiles.Remove(file))
+        {
+            Log.Info($"Save file {file} written again");
+        }
+
+        return true;
+    }
+
+    static void MoveAside(string file, string problem)
+    {
+        var aside = AsideName(file);
+        try
+        {
+            File.Move(file, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keptFiles.Add(file);
+            Log.Error($"Save file {file} {problem}; could not move it aside to {aside} ({e.Message}), so it is left untouched and not written over; starting from a fresh record in memory");
+            return;
+        }
+
+        clearedFiles.Remove(file);
+        Log.Error($"Save file {file} {problem}; moved it aside to {aside} and started from a fresh record");
+    }
+
+    // name.json -> name.corrupt-20250101T120000Z.json, with -2, -3 ... when that second is taken.
+    static string AsideName(string file)
+    {
+        var dir = Path.GetDirectoryName(file)!;
+        var stem = Path.GetFileNameWithoutExtension(file);
+        var ext = Path.GetExtension(file);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var candidate = Path.Combine(dir, $"{stem}.corrupt-{stamp}{ext}");
+        for (var n = 2; File.Exists(candidate); n++)
+        {
+            candidate = Path.Combine(dir, $"{stem}.corrupt-{stamp}-{n}{ext}");
+        }
+
+        return candidate;
+    }
+}

@@ -1,0 +1,114 @@
+using Corvel.GameSaver;
+using Quarrik.Testing;
+
+namespace Quarrik.Libs.Tests.GameSaver.Behavior;
+
+public sealed class GameSaverTests : IDisposable
+{
+    const string DefaultsText = """{"Count":0,"Name":"fresh","Items":[]}""";
+
+    readonly SaveFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void Save_OnFirstAccess_FixesTheSavesPath_AndWritesDefaultsUnderProg()
+    {
+        Assert.Equal("", JsonSaver.SavesPath);
+
+        var record = TrialSaver.Save;
+
+        Assert.Equal("/Prog/", JsonSaver.SavesPath);
+        Assert.Equal(0, record.Count);
+        Assert.Equal(DefaultsText, folder.ReadRecordFile());
+        Assert.Same(record, TrialSaver.Save);
+        Assert.Empty(folder.Log.Errors);
+    }
+
+    [Fact]
+    public void SaveChanged_ThenFreshLaunch_ReadsTheChangedRecord()
+    {
+        TrialSaver.Save.Count = 7;
+        TrialSaver.Save.Items = [1, 2, 3];
+        TrialSaver.SaveChanged();
+
+        SaveFolder.Relaunch();
+
+        Assert.Equal(7, TrialSaver.Save.Count);
+        Assert.Equal([1, 2, 3], TrialSaver.Save.Items);
+        Assert.Equal(["SData.json"], folder.SavesFolderFiles());
+    }
+
+    [Fact]
+    public void Load_KeepsDefaultsForMissingKeys_AndIgnoresUnknownKeys()
+    {
+        folder.WriteRecordFile("""{"Extra":[1,{"a":2}],"Count":4,"Other":"x"}""");
+
+        var record = TrialSaver.Save;
+
+        Assert.Equal(4, record.Count);
+        Assert.Equal("fresh", record.Name);
+        Assert.Empty(record.Items);
+        Assert.Empty(folder.Log.Errors);
+        Assert.Equal(["SData.json"], folder.SavesFolderFiles());
+    }
+
+    [Fact]
+    public void SaveChanged_BeforeTheRecordIsLoaded_LeavesTheFileAsItWas()
+    {
+        folder.WriteRecordFile("""{"Count":9}""");
+
+        TrialSaver.SaveChanged();
+
+        Assert.Equal("""{"Count":9}""", folder.ReadRecordFile());
+        Assert.Equal(9, TrialSaver.Save.Count);
+    }
+
+    [Fact]
+    public void DeleteAllSaves_LeavesOneEmptyRecordFile_AndTheNextAccessWritesDefaults()
+    {
+        TrialSaver.Save.Count = 5;
+        TrialSaver.SaveChanged();
+        TrialSaver.SaveTexture([1, 2, 3], "shot");
+        File.WriteAllText(Path.Combine(folder.SavesFolder, "AppLovinConfig.json"), "{}");
+        Directory.CreateDirectory(Path.Combine(folder.SavesFolder, "sub"));
+        File.WriteAllText(Path.Combine(folder.SavesFolder, "sub", "keep.txt"), "kept");
+
+        GameSaverBase.DeleteAllSaves();
+
+        Assert.Equal(["SData.json"], folder.SavesFolderFiles());
+        Assert.Equal("", folder.ReadRecordFile());
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(folder.SavesFolder, "sub", "keep.txt")));
+
+        Assert.Equal(0, TrialSaver.Save.Count);
+        Assert.Equal(DefaultsText, folder.ReadRecordFile());
+        Assert.Equal(["SData.json"], folder.SavesFolderFiles());
+        Assert.Empty(folder.Log.Errors);
+    }
+
+    [Fact]
+    public void DeleteAllSaves_BeforeAnyLoad_DeletesOnlyInTheSavesFolder()
+    {
+        folder.WriteRecordFile("""{"Count":3}""");
+        var outside = Path.Combine(folder.DataPath, "events.jsonl");
+        File.WriteAllText(outside, "{}");
+
+        GameSaverBase.DeleteAllSaves();
+
+        Assert.True(File.Exists(outside));
+        Assert.Equal("", folder.ReadRecordFile());
+    }
+
+    [Fact]
+    public void SaveTexture_WritesThePngBesideTheRecord_AndLoadTextureReadsItBack()
+    {
+        _ = TrialSaver.Save;
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13];
+
+        TrialSaver.SaveTexture(png, "garage");
+
+        Assert.Equal(png, File.ReadAllBytes(Path.Combine(folder.SavesFolder, "garage.png")));
+        Assert.Equal(png, TrialSaver.LoadTexture("garage"));
+        Assert.Null(TrialSaver.LoadTexture("never-saved"));
+    }
+}
