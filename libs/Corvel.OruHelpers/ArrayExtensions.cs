@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quarrik.Engine;
 
 namespace Corvel.OruHelpers;
@@ -96,6 +97,7 @@ public static class ArrayExtensions
     /// A new array: <paramref name="array"/> followed by each of <paramref name="other"/> in order.
     /// With either absent, <paramref name="array"/> comes back unchanged.
     /// </summary>
+    [return: NotNullIfNotNull(nameof(array))]
     public static T[]? ConcatArrays<T>(this T[]? array, params T[][]? other)
     {
         if (array is null || other is null)
