@@ -43,6 +43,7 @@ public class CoroutineWrapperTests
     }
 
     [Theory]
+    [InlineData(-1f, 1f, 2)]
     [InlineData(0.25f, 1f, 2)]
     [InlineData(0.5f, 1f, 3)]
     [InlineData(0.6f, 1f, 4)]
@@ -121,21 +122,53 @@ public class CoroutineWrapperTests
             probe.Events);
     }
 
-    [Fact]
-    public void PendingAction_IsDropped_WhenTheOwnersObjectIsDeactivated()
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("deactivate parent")]
+    [InlineData("destroy")]
+    public void PendingAction_IsDropped_WhenTheOwnersObjectIsSwitchedOffOrDestroyed(string how)
     {
         using var world = new TestWorld();
+        var parent = world.Object("Parent");
         var probe = world.Add<FrameProbe>();
+        probe.Transform.SetParent(parent.Transform);
         var runs = 0;
         CoroutineWrapper.WaitFramesAndRun(probe, 2, () => runs++);
         CoroutineWrapper.RunDelayed(probe, 0.05f, () => runs++);
+        CoroutineWrapper.WaitUntilAndRun(probe, () => world.Frame >= 3, () => runs++);
 
         world.Step();
-        probe.SceneObject.SetActive(false);
-        probe.SceneObject.SetActive(true);
+        switch (how)
+        {
+            case "deactivate":
+                probe.SceneObject.SetActive(false);
+                probe.SceneObject.SetActive(true);
+                break;
+            case "deactivate parent":
+                parent.SetActive(false);
+                parent.SetActive(true);
+                break;
+            default:
+                SceneObject.Destroy(probe.SceneObject);
+                break;
+        }
+
         world.Advance(1f);
 
         Assert.Equal(0, runs);
+    }
+
+    [Fact]
+    public void PhysicsStepWait_ResumesAfterTheNextStep_BeforeThatFramesUpdates()
+    {
+        // Frames of 1/60 s against 0.02 s steps: frame 1 runs no step, frame 2 runs one.
+        using var world = new TestWorld();
+        var probe = world.Add<FrameProbe>();
+        probe.StartRoutine(CoroutineWrapper.CustomYieldRoutine(Wait.PhysicsStep, () => probe.Mark("action")));
+
+        world.Step(2);
+
+        Assert.Equal(["update@1", "late@1", "action@2", "update@2", "late@2"], probe.Events);
     }
 
     [Fact]
