@@ -75,7 +75,8 @@ public static class Launcher
                 frames++;
             }
 
-            output.WriteLine($"quarrik: ran {frames} frames headless; scene '{host.Loop.Scenes.ActiveName}'");
+            var seconds = host.Loop.Time.UnscaledTimeSinceStart.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+            output.WriteLine($"quarrik: ran {frames} frames headless ({seconds} s of game time); scene '{host.Loop.Scenes.ActiveName}'");
             return 0;
         }
         finally

@@ -96,7 +96,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         sourceVertexCount = mesh.VertexCount;
         uploadedTriangles = (int[])tris.Clone();
         var indexed = sourceVertexCount <= ushort.MaxValue + 1;
-        corners = indexed ? null : ReversedCorners(tris);
+        var glOrder = GlTriangleOrder(tris);
+        corners = indexed ? null : glOrder;
         var n = indexed ? sourceVertexCount : tris.Length;
 
         gpu = default;
@@ -109,11 +110,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (indexed && tris.Length > 0)
         {
             gpu.Indices = (ushort*)Rl.MemAlloc((uint)(tris.Length * sizeof(ushort)));
-            for (var i = 0; i < tris.Length; i += 3)
+            for (var i = 0; i < glOrder.Length; i++)
             {
-                gpu.Indices[i] = (ushort)tris[i];
-                gpu.Indices[i + 1] = (ushort)tris[i + 2];
-                gpu.Indices[i + 2] = (ushort)tris[i + 1];
+                gpu.Indices[i] = (ushort)glOrder[i];
             }
         }
 
@@ -122,7 +121,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         UploadedVersion = mesh.Version;
     }
 
-    static int[] ReversedCorners(int[] tris)
+    /// <summary>The engine's clockwise triangles in the counter-clockwise order GL treats as front.</summary>
+    internal static int[] GlTriangleOrder(int[] tris)
     {
         var result = new int[tris.Length];
         for (var i = 0; i < tris.Length; i += 3)
