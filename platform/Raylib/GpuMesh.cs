@@ -55,10 +55,10 @@ internal sealed unsafe class GpuMesh : IDisposable
             // Dents move vertices but keep the triangles: rewrite the vertex buffers in place.
             Fill(mesh);
             var n = gpu.VertexCount;
-            Rl.UpdateMeshBuffer(gpu, 0, gpu.Vertices, n * 3 * sizeof(float), 0);
-            Rl.UpdateMeshBuffer(gpu, 1, gpu.TexCoords, n * 2 * sizeof(float), 0);
-            Rl.UpdateMeshBuffer(gpu, 2, gpu.Normals, n * 3 * sizeof(float), 0);
-            Rl.UpdateMeshBuffer(gpu, 3, gpu.Colors, n * 4, 0);
+            Rl.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexVertices, gpu.Vertices, n * 3 * sizeof(float), 0);
+            Rl.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexTexCoords, gpu.TexCoords, n * 2 * sizeof(float), 0);
+            Rl.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexNormals, gpu.Normals, n * 3 * sizeof(float), 0);
+            Rl.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexColors, gpu.Colors, n * 4, 0);
         }
         else
         {
