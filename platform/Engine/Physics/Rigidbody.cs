@@ -26,6 +26,7 @@ public sealed class Rigidbody : Component
     Vector3 velocity;
     Vector3 angularVelocity;
     bool sleepRequested;
+    bool wakeRequested;
     internal BodyLink? link;
 
     // Forces collected between steps; applied over the substeps of the next step.
@@ -92,7 +93,7 @@ public sealed class Rigidbody : Component
                     link.Body.AngularVelocity = w;
                 }
 
-                link.Body.SetActivationState(true);
+                Wake();
             }
         }
     }
@@ -123,7 +124,7 @@ public sealed class Rigidbody : Component
                 link.Body.Velocity = value;
                 if (value != Vector3.Zero)
                 {
-                    link.Body.SetActivationState(true);
+                    Wake();
                 }
             }
         }
@@ -141,7 +142,7 @@ public sealed class Rigidbody : Component
                 link.Body.AngularVelocity = value;
                 if (value != Vector3.Zero)
                 {
-                    link.Body.SetActivationState(true);
+                    Wake();
                 }
             }
         }
@@ -230,7 +231,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>True while the body rests and is not simulated; contacts, forces and velocity changes wake it.</summary>
-    public bool IsSleeping => link is not null ? !link.Body.IsActive || sleepRequested : sleepRequested;
+    public bool IsSleeping => link is not null ? sleepRequested || (!link.Body.IsActive && !wakeRequested) : sleepRequested;
 
     /// <summary>Puts the body to sleep before the next step.</summary>
     public void Sleep()
@@ -242,10 +243,20 @@ public sealed class Rigidbody : Component
     public void WakeUp()
     {
         sleepRequested = false;
-        link?.Body.SetActivationState(true);
+        if (link is not null)
+        {
+            Wake();
+        }
     }
 
-    internal void StepStarted() => sleepRequested = false;
+    void Wake()
+    {
+        sleepRequested = false;
+        wakeRequested = true;
+        link!.Body.SetActivationState(true);
+    }
+
+    internal void StepStarted() => sleepRequested = wakeRequested = false;
 
     /// <summary>The velocity of the body at a world point, including its rotation.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
@@ -277,11 +288,11 @@ public sealed class Rigidbody : Component
                 break;
             case ForceMode.Impulse:
                 link.Body.Velocity += force / mass;
-                link.Body.SetActivationState(true);
+                Wake();
                 break;
             case ForceMode.VelocityChange:
                 link.Body.Velocity += force;
-                link.Body.SetActivationState(true);
+                Wake();
                 break;
         }
     }
@@ -311,11 +322,11 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse:
                 link.World.Flush();
                 link.Body.AngularVelocity += JVector.Transform(torque, link.Body.Data.InverseInertiaWorld);
-                link.Body.SetActivationState(true);
+                Wake();
                 break;
             case ForceMode.VelocityChange:
                 link.Body.AngularVelocity += torque;
-                link.Body.SetActivationState(true);
+                Wake();
                 break;
         }
     }
@@ -356,12 +367,11 @@ public sealed class Rigidbody : Component
 
     void MarkPending()
     {
-        link!.Body.SetActivationState(true);
-        sleepRequested = false;
+        Wake();
         if (!hasPending)
         {
             hasPending = true;
-            link.World.AddPending(link);
+            link!.World.AddPending(link);
         }
     }
 
