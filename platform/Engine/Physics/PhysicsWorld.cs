@@ -749,7 +749,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         foreach (ref var cd in World.RawData.ActiveContacts)
         {
-            var used = (cd.UsageMask >> 4) & 0xF;
+            // A contact made in this step is solved before it is marked as used, so take both halves of the mask.
+            var used = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
             if (used == 0)
             {
                 continue;
