@@ -122,7 +122,7 @@ public sealed class HingeJoint : Component
     }
 
     /// <summary>The current angle in degrees from the pose at which the joint was made.</summary>
-    public float Angle => joint is not null && joint.HingeAngle.IsValid ? -(float)joint.HingeAngle.Angle * 180f / MathF.PI * 1f : 0f;
+    public float Angle => joint is not null && joint.HingeAngle.IsValid ? (float)joint.HingeAngle.Angle * 180f / MathF.PI : 0f;
 
     /// <summary>True while the joint holds two bodies (or a body and the world) together.</summary>
     public bool IsConnected => joint is not null;
@@ -230,6 +230,19 @@ public sealed class HingeJoint : Component
         var p = Transform.TransformPoint(anchor);
         joint.BallSocket.Anchor1 = p;
         joint.BallSocket.Anchor2 = p;
+        WakeBodies();
+    }
+
+    // A resting panel must feel a changed limit or pivot.
+    void WakeBodies()
+    {
+        foreach (var b in (ReadOnlySpan<RigidBody?>)[body1, body2])
+        {
+            if (b is not null && b.MotionType != MotionType.Static)
+            {
+                b.SetActivationState(true);
+            }
+        }
     }
 
     AngularLimit CurrentLimit()
@@ -241,8 +254,7 @@ public sealed class HingeJoint : Component
 
         var min = MathF.Min(limits.Min, limits.Max);
         var max = MathF.Max(limits.Min, limits.Max);
-        // The solver measures the angle the other way round from ours.
-        return AngularLimit.FromDegree(-max, -min);
+        return AngularLimit.FromDegree(min, max);
     }
 
     void ApplyLimits()
@@ -250,6 +262,7 @@ public sealed class HingeJoint : Component
         if (joint is not null && joint.HingeAngle.IsValid)
         {
             joint.HingeAngle.Limit = CurrentLimit();
+            WakeBodies();
         }
     }
 
