@@ -54,6 +54,16 @@ public abstract class Collider : Component
     /// <summary>The body this collider moves with, or null for a static collider (or one not in the world).</summary>
     public Rigidbody? AttachedRigidbody => link?.Owner;
 
+    /// <summary>Solver shapes made for this collider: one for a primitive or hull, one per triangle of a static mesh.</summary>
+    public int ShapeCount
+    {
+        get
+        {
+            link?.World.Flush();
+            return shapes.Count;
+        }
+    }
+
     /// <summary>True while the collider takes part in the physics world.</summary>
     public bool IsInWorld => link is not null;
 
