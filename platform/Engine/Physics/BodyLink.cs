@@ -31,6 +31,7 @@ internal sealed class BodyLink
     public bool MassDirty;
     public bool MaterialDirty;
     public bool Queued;
+    public bool KeptAwake;
     public bool Removed;
 
     /// <summary>The transform's pose version when the bridge last wrote or read it.</summary>

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<BodyLink> links = new();
     readonly List<BodyLink> queued = new();
     readonly List<BodyLink> pending = new();
+    readonly List<BodyLink> keptAwake = new();
     readonly List<Action> deferred = new();
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
     internal readonly List<WheelCollider> wheels = new();
@@ -131,6 +132,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = World.CreateRigidBody();
         body.Damping = (0f, 0f);
         body.DeactivationThreshold = (0.1f, 0.1f);
+        body.DeactivationTime = RestTime;
         body.AffectedByGravity = rb.UseGravity;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         var link = new BodyLink(this, body, rb, rb.Transform);
@@ -292,6 +294,18 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal void AddPending(BodyLink link) => pending.Add(link);
+
+    /// <summary>A body woken by game code is checked after the step: a push on a resting body is never swallowed by its falling asleep.</summary>
+    internal void KeepAwake(BodyLink link)
+    {
+        if (!link.KeptAwake)
+        {
+            link.KeptAwake = true;
+            keptAwake.Add(link);
+        }
+    }
+
+    static readonly TimeSpan RestTime = TimeSpan.FromSeconds(1);
 
     /// <summary>Applies queued shape, mass and joint changes; before every step and query.</summary>
     internal void Flush()
@@ -607,6 +621,18 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         pending.Clear();
+        foreach (var link in keptAwake)
+        {
+            // The solver decides to sleep an island a step ahead and then drops a wake request made
+            // in between; ask again so the push lands in the next step.
+            link.KeptAwake = false;
+            if (!link.Removed && !link.Body.IsActive)
+            {
+                link.Body.SetActivationState(true);
+            }
+        }
+
+        keptAwake.Clear();
         simTime += dt;
         stepIndex++;
         WriteBack();

@@ -254,6 +254,7 @@ public sealed class Rigidbody : Component
         sleepRequested = false;
         wakeRequested = true;
         link!.Body.SetActivationState(true);
+        link.World.KeepAwake(link);
     }
 
     internal void StepStarted() => sleepRequested = wakeRequested = false;
