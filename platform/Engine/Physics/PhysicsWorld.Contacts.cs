@@ -275,6 +275,11 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        if (events.Count == 0 && triggerEvents.Count == 0)
+        {
+            return;
+        }
+
         // Handlers may destroy, disable or add things; the lists below are ours alone until done.
         var contactEvents = events.ToArray();
         events.Clear();
