@@ -16,7 +16,7 @@ public abstract class CollisionDelegateBase : Component
     public int layerMask;
 
     /// <summary>Tags of the other object that pass, compared exactly.</summary>
-    public string[] tagMask = [];
+    public TagMask tagMask;
 
     public DelegateFireMode Mode
     {
@@ -26,17 +26,17 @@ public abstract class CollisionDelegateBase : Component
 
     public int LayerMask => layerMask;
 
-    public IReadOnlyList<string> TagMask => tagMask;
+    public TagMask TagMask => tagMask;
 
     /// <summary>The layer first; the tag is read only when the layer passes.</summary>
     public bool ShouldProceed(Collider other)
     {
         var obj = other.SceneObject;
-        if ((layerMask & (1 << obj.Layer)) == 0)
+        if (!OruHelpers.ContainsLayer(layerMask, obj.Layer))
         {
             return false;
         }
 
-        return Array.IndexOf(tagMask, obj.Tag) >= 0;
+        return tagMask.Contains(obj.Tag);
     }
 }

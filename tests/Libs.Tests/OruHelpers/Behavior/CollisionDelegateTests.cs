@@ -35,7 +35,7 @@ public class CollisionDelegateTests
         {
             d.Mode = mode;
             d.layerMask = 1 << 4;
-            d.tagMask = ["PlayerCar"];
+            d.tagMask = new TagMask("PlayerCar");
         }
 
         var other = Other(world, 4, "PlayerCar");
@@ -61,7 +61,7 @@ public class CollisionDelegateTests
         using var world = new TestWorld();
         var d = world.Add<TriggerDelegate>();
         d.layerMask = (1 << 4) | (1 << 6);
-        d.tagMask = ["Obstacle", "PlayerCar"];
+        d.tagMask = new TagMask("Obstacle", "PlayerCar");
         Assert.Equal(passes, d.ShouldProceed(Other(world, layer, tag)));
     }
 
@@ -73,7 +73,7 @@ public class CollisionDelegateTests
         d.layerMask = ~0;
         var other = Other(world, 0, "Untagged");
         Assert.False(d.ShouldProceed(other));
-        d.tagMask = ["Untagged"];
+        d.tagMask = new TagMask("Untagged");
         d.OnTriggerEnter(other);
         Assert.Null(d.OnZoneContact);
     }
@@ -89,7 +89,7 @@ public class CollisionDelegateTests
         var d = zone.AddComponent<TriggerDelegate>();
         d.mode = DelegateFireMode.OnEnterAndExit;
         d.layerMask = 1;
-        d.tagMask = ["PlayerCar"];
+        d.tagMask = new TagMask("PlayerCar");
         d.onZoneContact = new TriggerDelegate.CollisionEvent();
         var seen = new List<(string, bool)>();
         d.onZoneContact.AddListener((c, entered) => seen.Add((c.Name, entered)));
