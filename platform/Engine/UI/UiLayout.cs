@@ -257,8 +257,10 @@ public static class UiLayout
 
     static void RelayoutChildren(Transform parent, Rect parentRect)
     {
-        foreach (var child in parent.Children)
+        var children = parent.children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.SceneObject.GetComponent<Canvas>() is not null)
             {
                 continue;

@@ -85,8 +85,10 @@ public sealed class UiSystem
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
         drawList.Clear();
-        foreach (var canvas in Canvases)
+        SortCanvases();
+        for (var i = 0; i < ordered.Count; i++)
         {
+            var canvas = ordered[i];
             if (!canvas.IsActiveAndEnabled)
             {
                 continue;
@@ -238,7 +240,7 @@ public sealed class UiSystem
         for (var i = drawList.Count - 1; i >= 0; i--)
         {
             var item = drawList[i];
-            if (!item.Graphic.RaycastTarget)
+            if (!item.Graphic.RaycastTarget || item.Rect.Width <= 0f || item.Rect.Height <= 0f)
             {
                 continue;
             }
@@ -268,9 +270,10 @@ public sealed class UiSystem
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var childObj = child.SceneObject;
+            var childObj = children[i].SceneObject;
             if (childObj.GetComponent<Canvas>() is not null)
             {
                 // A nested canvas draws on its own, in sort order.
