@@ -37,6 +37,12 @@ public sealed class DeformableMesh : Component
     Vector3[]? jobBuffer;
     bool workerInFlight;
 
+    // The mesh as the pass's own planes last left it; while its version holds, a job skips refilling them.
+    Mesh? planarMesh;
+    int planarVersion;
+    bool planarIsCurrent;
+    SmoothNormals? smoothNormals;
+
     /// <summary>Raised after every queued job, whether or not it moved anything.</summary>
     public event Action? OnDeformFinished;
 
@@ -51,11 +57,7 @@ public sealed class DeformableMesh : Component
     public Vector3[] Original { get; private set; } = [];
 
     /// <summary>Accumulated damage, in [0, 1] up to rounding.</summary>
-    public float Damage
-    {
-        get => damage;
-        private set => damage = value;
-    }
+    public float Damage => damage;
 
     public float MaxDamage => maxDamage;
 
@@ -82,6 +84,8 @@ public sealed class DeformableMesh : Component
         outRadiusSqr = outRadius * outRadius;
         maxDeformationSqr = maxDeformation * maxDeformation;
         maxDamage = maxDeformation * Original.Length;
+        planarMesh = null;
+        smoothNormals = null;
         pass = new DentPass(Original, vertexDeformations, new DentSettings(
             innerRadius, innerDamage, outRadius, outDamage, maxDeformation, innerRadiusSqr, outRadiusSqr, maxDeformationSqr, maxDamage));
     }
@@ -107,12 +111,16 @@ public sealed class DeformableMesh : Component
         }
 
         current.CopyTo(jobBuffer, 0);
+        planarIsCurrent = ReferenceEquals(planarMesh, mesh) && mesh.Version == planarVersion;
+        planarMesh = null;
         DeformAsync(localContactPoint, localContactForce, jobBuffer);
         yield return new WaitUntil(() => deformFinished);
 
         if (deformationApplied)
         {
             ApplyDeform(asyncVertexBufer!);
+            planarMesh = mesh;
+            planarVersion = mesh.Version;
         }
 
         asyncVertexBufer = null;
@@ -137,6 +145,8 @@ public sealed class DeformableMesh : Component
         var p = Transform.InverseTransformPoint(worldContactPoint);
         var f = Transform.InverseTransformDirection(worldContactVelocity);
         var vertices = (Vector3[])RequireMesh().Vertices.Clone();
+        planarMesh = null;
+        planarIsCurrent = false;
         DeformVertices(p, f, vertices, out var deformed);
         if (deformed)
         {
@@ -149,15 +159,12 @@ public sealed class DeformableMesh : Component
     /// <summary>Puts the initial shape back; the damage figures stay as they are.</summary>
     public void Restore()
     {
-        var mesh = RequireMesh();
-        WriteVertices(mesh, Original);
-        RefreshAfterWrite(mesh);
+        ApplyDeform(Original);
     }
 
     Vector3[] DeformVertices(Vector3 localContactPoint, Vector3 resultForce, Vector3[] vertices, out bool deformed)
     {
-        var dent = pass ?? throw new InvalidOperationException($"{this} was dented before its shape was captured");
-        damage = dent.Deform(localContactPoint, resultForce, vertices, damage, out deformed);
+        damage = RequirePass().Deform(localContactPoint, resultForce, vertices, damage, planarIsCurrent, out deformed);
         return vertices;
     }
 
@@ -166,12 +173,17 @@ public sealed class DeformableMesh : Component
         workerInFlight = true;
         try
         {
-            var (result, deformed) = await WorkerTasks.Run(() =>
+            // Everything the worker reads is taken here, on the main thread.
+            var dent = RequirePass();
+            var planar = planarIsCurrent;
+            var startDamage = damage;
+            var (newDamage, deformed) = await WorkerTasks.Run(() =>
             {
-                var moved = DeformVertices(localContactPoint, localContactForce, vertices, out var d);
-                return (moved, d);
+                var result = dent.Deform(localContactPoint, localContactForce, vertices, startDamage, planar, out var moved);
+                return (result, moved);
             });
-            asyncVertexBufer = result;
+            damage = newDamage;
+            asyncVertexBufer = vertices;
             deformationApplied = deformed;
         }
         catch (Exception e)
@@ -185,6 +197,8 @@ public sealed class DeformableMesh : Component
         workerInFlight = false;
         deformFinished = true;
     }
+
+    DentPass RequirePass() => pass ?? throw new InvalidOperationException($"{this} was dented before its shape was captured");
 
     void ApplyLeftoverResult()
     {
@@ -202,8 +216,33 @@ public sealed class DeformableMesh : Component
     void ApplyDeform(Vector3[] vertices)
     {
         var mesh = RequireMesh();
+        if (smoothNormals is null || !smoothNormals.Fits(mesh) || mesh.VertexCount != vertices.Length)
+        {
+            smoothNormals = mesh.VertexCount == vertices.Length ? new SmoothNormals(mesh.Triangles, vertices.Length) : null;
+        }
+
+        Apply(mesh, vertices, meshCollider, smoothNormals);
+    }
+
+    /// <summary>The main-thread half of a dent: write, normals, bounds, collider.</summary>
+    internal static void Apply(Mesh mesh, Vector3[] vertices, MeshCollider? collider, SmoothNormals? normals)
+    {
         WriteVertices(mesh, vertices);
-        RefreshAfterWrite(mesh);
+        if (normals is not null && normals.Fits(mesh))
+        {
+            normals.Recalculate(mesh);
+        }
+        else
+        {
+            MeshNormals.Recalculate(mesh);
+        }
+
+        MeshNormals.RecalculateBounds(mesh);
+        if (collider.IsAlive())
+        {
+            // Assigning the mesh again rebuilds the collision shape from the dent.
+            collider.SharedMesh = mesh;
+        }
     }
 
     static void WriteVertices(Mesh mesh, Vector3[] vertices)
@@ -218,17 +257,6 @@ public sealed class DeformableMesh : Component
         else
         {
             mesh.Vertices = (Vector3[])vertices.Clone();
-        }
-    }
-
-    void RefreshAfterWrite(Mesh mesh)
-    {
-        MeshNormals.Recalculate(mesh);
-        MeshNormals.RecalculateBounds(mesh);
-        if (meshCollider.IsAlive())
-        {
-            // Assigning the mesh again rebuilds the collision shape from the dent.
-            meshCollider.SharedMesh = mesh;
         }
     }
 

@@ -116,22 +116,31 @@ public sealed class DentPass
     /// vectors. The vertices come out bit for bit as from <see cref="DeformReference"/>; the damage
     /// sum is added up in a different order, so it may differ in the last bits.
     /// </summary>
-    public float Deform(Vector3 localContactPoint, Vector3 resultForce, Vector3[] vertices, float damage, out bool deformed)
+    public float Deform(Vector3 localContactPoint, Vector3 resultForce, Vector3[] vertices, float damage, out bool deformed) =>
+        Deform(localContactPoint, resultForce, vertices, damage, planarIsCurrent: false, out deformed);
+
+    /// <summary>
+    /// As <see cref="Deform(Vector3, Vector3, Vector3[], float, out bool)"/>; with
+    /// <paramref name="planarIsCurrent"/> the caller vouches that <paramref name="vertices"/> hold
+    /// exactly what the previous pass of this instance left, so the planes need not be refilled.
+    /// </summary>
+    public float Deform(Vector3 localContactPoint, Vector3 resultForce, Vector3[] vertices, float damage, bool planarIsCurrent, out bool deformed)
     {
         CheckLength(vertices);
-        Split(vertices, currentX, currentY, currentZ);
-        var added = Kernel(localContactPoint, resultForce, out deformed);
-        if (deformed || Settings.InnerRadiusSqr > Settings.OutRadiusSqr)
+        if (!planarIsCurrent)
         {
-            Join(currentX, currentY, currentZ, vertices);
+            Split(vertices, currentX, currentY, currentZ);
         }
 
+        var added = Kernel(localContactPoint, resultForce, out deformed, out var first, out var end);
+        // Only the stretch the pass wrote can differ from the copy handed in.
+        Join(currentX, currentY, currentZ, vertices, first, end);
         return damage + added;
     }
 
     /// <summary>The planar core of <see cref="Deform"/> on the coordinates already split; for measuring.</summary>
     public float DeformPlanar(Vector3 localContactPoint, Vector3 resultForce, out bool deformed) =>
-        Kernel(localContactPoint, resultForce, out deformed);
+        Kernel(localContactPoint, resultForce, out deformed, out _, out _);
 
     /// <summary>Loads <paramref name="vertices"/> into the planar scratch; for measuring <see cref="DeformPlanar"/>.</summary>
     public void LoadPlanar(Vector3[] vertices)
@@ -150,7 +159,7 @@ public sealed class DentPass
         }
     }
 
-    float Kernel(Vector3 p, Vector3 f, out bool deformed)
+    float Kernel(Vector3 p, Vector3 f, out bool deformed, out int firstWritten, out int endWritten)
     {
         var s = Settings;
         var n = Original.Length;
@@ -161,15 +170,18 @@ public sealed class DentPass
         var flag = false;
         var added = 0f;
         var i = 0;
+        var first = n;
+        var end = 0;
         if (Vector256.IsHardwareAccelerated && n >= Vector256<float>.Count)
         {
-            added = KernelVector(p, f, ref flag, ref i);
+            added = KernelVector(p, f, ref flag, ref i, ref first, ref end);
         }
 
         var tail = 0f;
         for (; i < n; i++)
         {
             float vx = x[i], vy = y[i], vz = z[i];
+            var wrote = false;
             float dx = p.X - vx, dy = p.Y - vy, dz = p.Z - vz;
             var sqr = (dx * dx + dy * dy) + dz * dz;
             if (sqr <= s.OutRadiusSqr)
@@ -179,6 +191,7 @@ public sealed class DentPass
                 vy += f.Y * w * s.OutDamage;
                 vz += f.Z * w * s.OutDamage;
                 flag = true;
+                wrote = true;
             }
 
             if (sqr <= s.InnerRadiusSqr)
@@ -187,6 +200,7 @@ public sealed class DentPass
                 vx += f.X * w * s.InnerDamage;
                 vy += f.Y * w * s.InnerDamage;
                 vz += f.Z * w * s.InnerDamage;
+                wrote = true;
             }
 
             if (flag)
@@ -204,11 +218,18 @@ public sealed class DentPass
                     vy = oy + ey;
                     vz = oz + ez;
                     dd = (ex * ex + ey * ey) + ez * ez;
+                    wrote = true;
                 }
 
                 var m = MathF.Sqrt(dd);
                 tail += (m - vd[i]) / s.MaxDamage;
                 vd[i] = m;
+            }
+
+            if (wrote)
+            {
+                first = Math.Min(first, i);
+                end = i + 1;
             }
 
             x[i] = vx;
@@ -217,10 +238,12 @@ public sealed class DentPass
         }
 
         deformed = flag;
+        firstWritten = first;
+        endWritten = Math.Max(end, first);
         return added + tail;
     }
 
-    float KernelVector(Vector3 p, Vector3 f, ref bool flag, ref int index)
+    float KernelVector(Vector3 p, Vector3 f, ref bool flag, ref int index, ref int first, ref int end)
     {
         var s = Settings;
         var n = Original.Length;
@@ -280,6 +303,8 @@ public sealed class DentPass
                 vx.StoreUnsafe(ref x, (nuint)i);
                 vy.StoreUnsafe(ref y, (nuint)i);
                 vz.StoreUnsafe(ref z, (nuint)i);
+                first = Math.Min(first, i);
+                end = i + Vector256<float>.Count;
             }
 
             if (!flag)
@@ -315,6 +340,8 @@ public sealed class DentPass
                 vx.StoreUnsafe(ref x, (nuint)i);
                 vy.StoreUnsafe(ref y, (nuint)i);
                 vz.StoreUnsafe(ref z, (nuint)i);
+                first = Math.Min(first, i);
+                end = i + Vector256<float>.Count;
             }
 
             var m = Vector256.Sqrt(dd);
@@ -350,11 +377,11 @@ public sealed class DentPass
         }
     }
 
-    static void Join(float[] xs, float[] ys, float[] zs, Vector3[] target)
+    static void Join(float[] xs, float[] ys, float[] zs, Vector3[] target, int first, int end)
     {
         ref var v = ref MemoryMarshal.GetArrayDataReference(target);
         var n = target.Length;
-        if (xs.Length < n || ys.Length < n || zs.Length < n)
+        if (xs.Length < n || ys.Length < n || zs.Length < n || first < 0 || end > n)
         {
             throw new ArgumentException("The coordinate arrays are too short");
         }
@@ -362,7 +389,7 @@ public sealed class DentPass
         ref var x = ref MemoryMarshal.GetArrayDataReference(xs);
         ref var y = ref MemoryMarshal.GetArrayDataReference(ys);
         ref var z = ref MemoryMarshal.GetArrayDataReference(zs);
-        for (var i = 0; i < n; i++)
+        for (var i = first; i < end; i++)
         {
             Unsafe.Add(ref v, i) = new Vector3(Unsafe.Add(ref x, i), Unsafe.Add(ref y, i), Unsafe.Add(ref z, i));
         }

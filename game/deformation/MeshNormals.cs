@@ -87,3 +87,101 @@ public static class MeshNormals
         mesh.Bounds = Bounds.FromMinMax(min, max);
     }
 }
+
+/// <summary>
+/// Normals for a mesh whose triangles stay fixed while its vertices move: each face once, then
+/// each vertex sums its faces in triangle order. Gives exactly what <see cref="MeshNormals"/> gives,
+/// without the read-after-write chains of adding into shared vertices.
+/// </summary>
+public sealed class SmoothNormals
+{
+    readonly int[] triangles;
+    readonly int[] offsets;
+    readonly int[] incident;
+    readonly Vector3[] faces;
+
+    public SmoothNormals(int[] triangles, int vertexCount)
+    {
+        this.triangles = triangles;
+        VertexCount = vertexCount;
+        var faceCount = triangles.Length / 3;
+        faces = new Vector3[faceCount];
+        offsets = new int[vertexCount + 1];
+        incident = new int[faceCount * 3];
+        for (var i = 0; i < faceCount * 3; i++)
+        {
+            var v = triangles[i];
+            if ((uint)v >= (uint)vertexCount)
+            {
+                throw new IndexOutOfRangeException($"Triangle {i / 3} refers to a vertex past the {vertexCount} the mesh has");
+            }
+
+            offsets[v + 1]++;
+        }
+
+        for (var v = 0; v < vertexCount; v++)
+        {
+            offsets[v + 1] += offsets[v];
+        }
+
+        var fill = (int[])offsets.Clone();
+        for (var i = 0; i < faceCount * 3; i++)
+        {
+            incident[fill[triangles[i]]++] = i / 3;
+        }
+    }
+
+    public int VertexCount { get; }
+
+    /// <summary>True when this was built for the mesh's current triangles and vertex count.</summary>
+    public bool Fits(Mesh mesh) => ReferenceEquals(mesh.Triangles, triangles) && mesh.VertexCount == VertexCount;
+
+    /// <summary>Recomputes the normals of <paramref name="mesh"/> in place; it must <see cref="Fits"/>.</summary>
+    public void Recalculate(Mesh mesh)
+    {
+        if (!Fits(mesh))
+        {
+            throw new InvalidOperationException($"Mesh '{mesh.Name}' changed its triangles or vertex count since its normals were prepared");
+        }
+
+        var normals = mesh.Normals;
+        if (normals.Length != VertexCount)
+        {
+            normals = new Vector3[VertexCount];
+            mesh.Normals = normals;
+        }
+
+        var vertices = mesh.Vertices;
+        ref var v = ref MemoryMarshal.GetArrayDataReference(vertices);
+        ref var t = ref MemoryMarshal.GetArrayDataReference(triangles);
+        ref var f = ref MemoryMarshal.GetArrayDataReference(faces);
+        for (var i = 0; i < faces.Length; i++)
+        {
+            // Indices were checked against the vertex count when this was built.
+            var va = Unsafe.Add(ref v, Unsafe.Add(ref t, 3 * i));
+            var vb = Unsafe.Add(ref v, Unsafe.Add(ref t, 3 * i + 1));
+            var vc = Unsafe.Add(ref v, Unsafe.Add(ref t, 3 * i + 2));
+            Unsafe.Add(ref f, i) = Vector3.Cross(vb - va, vc - va);
+        }
+
+        ref var o = ref MemoryMarshal.GetArrayDataReference(offsets);
+        ref var inc = ref MemoryMarshal.GetArrayDataReference(incident);
+        ref var n = ref MemoryMarshal.GetArrayDataReference(normals);
+        var start = 0;
+        for (var i = 0; i < VertexCount; i++)
+        {
+            var stop = Unsafe.Add(ref o, i + 1);
+            var sum = Vector3.Zero;
+            for (var k = start; k < stop; k++)
+            {
+                sum += Unsafe.Add(ref f, Unsafe.Add(ref inc, k));
+            }
+
+            start = stop;
+            var len = sum.Length();
+            Unsafe.Add(ref n, i) = len > 1e-12f ? sum / len : Vector3.UnitY;
+        }
+
+        mesh.MarkChanged();
+    }
+}

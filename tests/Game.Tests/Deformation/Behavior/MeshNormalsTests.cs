@@ -23,6 +23,21 @@ public class MeshNormalsTests
         Assert.Equal(reference.Normals, mesh.Normals);
         Assert.Equal(reference.Bounds, mesh.Bounds);
         Assert.NotEqual(version, mesh.Version);
+
+        var gathered = mesh.Clone();
+        Array.Clear(gathered.Normals);
+        new SmoothNormals(gathered.Triangles, gathered.VertexCount).Recalculate(gathered);
+        Assert.Equal(reference.Normals, gathered.Normals);
+    }
+
+    [Fact]
+    public void SmoothNormals_RefusesAMeshWhoseTrianglesChanged()
+    {
+        var mesh = DentFixtures.Grid(2);
+        var normals = new SmoothNormals(mesh.Triangles, mesh.VertexCount);
+        mesh.Triangles = mesh.Triangles[..3];
+        Assert.False(normals.Fits(mesh));
+        Assert.Throws<InvalidOperationException>(() => normals.Recalculate(mesh));
     }
 
     [Fact]
