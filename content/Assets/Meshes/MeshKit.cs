@@ -84,7 +84,7 @@ public static class MeshKit
     {
         RequirePositive(new Vector3(radius, height, 1), "Cone");
         RequireAtLeast(3, ("segments", segments));
-        CheckVertexCount("Cone", 2L * (segments + 1) + (cap ? segments + 2L : 0), $"{segments} segments");
+        CheckVertexCount("Cone", 2L * segments + 1 + (cap ? segments + 2L : 0), $"{segments} segments");
         var b = new MeshBuilder("Cone");
         var apex = new Vector3(0, height / 2, 0);
         for (var i = 0; i <= segments; i++)
@@ -92,9 +92,12 @@ public static class MeshKit
             var u = i / (float)segments;
             var d = Around(u);
             b.AddVertex(d * radius - apex, SlopeNormal(d, radius, height), new Vector2(u, 0));
-            // Each side triangle gets its own apex, normal halfway round, so shading stays smooth.
-            var mid = Around((i + 0.5f) / segments);
-            b.AddVertex(apex, SlopeNormal(mid, radius, height), new Vector2(u + 0.5f / segments, 1));
+            if (i < segments)
+            {
+                // Each side triangle gets its own apex, normal halfway round, so shading stays smooth.
+                var mid = Around((i + 0.5f) / segments);
+                b.AddVertex(apex, SlopeNormal(mid, radius, height), new Vector2(u + 0.5f / segments, 1));
+            }
         }
 
         for (var i = 0; i < segments; i++)

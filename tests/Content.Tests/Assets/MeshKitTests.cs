@@ -119,7 +119,7 @@ public class MeshKitTests
         { "plane 4x3", 20, 24 },
         { "cylinder 16", 70, 64 },
         { "open cylinder 16", 34, 32 },
-        { "cone 16", 52, 32 },
+        { "cone 16", 51, 32 },
         { "wedge", 18, 8 },
         { "icosphere 0", -1, 20 },
         { "icosphere 2", -1, 320 },
