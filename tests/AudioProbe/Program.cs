@@ -16,7 +16,9 @@ var capture = args[0];
 var output = RaylibAudioOutput.TryCreate();
 if (output is not RaylibAudioOutput device)
 {
-    Console.WriteLine("NODEVICE");
+    // A second try must stay silent in the log: the game says it once.
+    var again = RaylibAudioOutput.TryCreate();
+    Console.WriteLine($"NODEVICE {output.GetType().Name} {again.GetType().Name}");
     return 3;
 }
 

@@ -65,6 +65,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 return;
             }
 
+            if (value)
+            {
+                // A one-shot that ended just before the pause must not count as playing through it.
+                ReleaseFinished();
+            }
+
             paused = value;
             foreach (var v in voices.Values)
             {
@@ -140,24 +146,15 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         }
 
-        foreach (var (id, v) in voices)
+        foreach (var v in voices.Values)
         {
             if (v is StreamVoice stream)
             {
                 stream.Feed(ref chunk);
             }
-            else if (!v.IsSounding)
-            {
-                finished.Add(id);
-            }
         }
 
-        foreach (var id in finished)
-        {
-            Stop(id);
-        }
-
-        finished.Clear();
+        ReleaseFinished();
     }
 
     public void Dispose()
@@ -181,6 +178,24 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         uploaded.Clear();
         Raylib_cs.Raylib.CloseAudioDevice();
         disposed = true;
+    }
+
+    void ReleaseFinished()
+    {
+        foreach (var (id, v) in voices)
+        {
+            if (!v.IsSounding)
+            {
+                finished.Add(id);
+            }
+        }
+
+        foreach (var id in finished)
+        {
+            Stop(id);
+        }
+
+        finished.Clear();
     }
 
     static void LogSilence(string reason)

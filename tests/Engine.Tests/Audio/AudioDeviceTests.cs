@@ -69,7 +69,37 @@ public class AudioDeviceTests
         }
     }
 
+    [AlsaFact]
+    public void WithoutAnAudioDevice_TheGameRunsSilently_OnARecorder_AndSaysSoOnce()
+    {
+        var folder = RepoPaths.NewTempFolder("quarrik-audio");
+        try
+        {
+            var config = Path.Combine(folder, "asound.conf");
+            File.WriteAllText(config, "pcm.!default { type hw; card 97 }\nctl.!default { type hw; card 97 }\n");
+            var (exit, stdout) = Probe(Path.Combine(folder, "cap.raw"), config);
+
+            Assert.True(exit == 3, $"expected no device (exit 3), got {exit}:\n{stdout}");
+            Assert.Contains("NODEVICE RecordingAudioOutput RecordingAudioOutput", stdout);
+            Assert.Single(stdout.Split('\n'), l => l.Contains("runs silently"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     static Dictionary<string, long> RunProbe(string capture, string config)
+    {
+        var (exit, text) = Probe(capture, config);
+        Assert.True(exit == 0, $"audio probe exited with {exit}:\n{text}");
+        return text.Split('\n')
+            .Select(l => l.Trim().Split(' '))
+            .Where(p => p.Length == 2 && long.TryParse(p[1], out _))
+            .ToDictionary(p => p[0], p => long.Parse(p[1]));
+    }
+
+    static (int Exit, string Output) Probe(string capture, string config)
     {
         var probe = ProbePath();
         Assert.True(File.Exists(probe), $"audio probe not built at {probe}");
@@ -94,12 +124,7 @@ public class AudioDeviceTests
             Assert.Fail("audio probe did not finish within 30 s");
         }
 
-        var text = stdout.Result;
-        Assert.True(process.ExitCode == 0, $"audio probe exited with {process.ExitCode}:\n{text}\n{stderr.Result}");
-        return text.Split('\n')
-            .Select(l => l.Trim().Split(' '))
-            .Where(p => p.Length == 2 && long.TryParse(p[1], out _))
-            .ToDictionary(p => p[0], p => long.Parse(p[1]));
+        return (process.ExitCode, stdout.Result + "\n" + stderr.Result);
     }
 
     static string ProbePath()
