@@ -23,6 +23,7 @@ public static class Launcher
             }
         }
 
+        GameContent.Prepare();
         using var host = new GameHost(new HostOptions
         {
             Scenes = GameContent.SceneList,

@@ -1,4 +1,7 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Audio;
+using Quarrik.Raylib.Audio;
+using Quarrik.Raylib.Ui;
 
 namespace Quarrik.Raylib;
 
@@ -20,6 +23,8 @@ public static class WindowBackend
 
         using var renderer = new SceneRenderer();
         host.InputSource = new RaylibInput();
+        // The sound device comes after the host, whose fresh-launch reset puts the headless recorder back.
+        AudioSystem.Output = RaylibAudioOutput.TryCreate();
         var loop = host.Loop;
         var presented = false;
         string? screenshotError = null;
@@ -32,6 +37,7 @@ public static class WindowBackend
             try
             {
                 renderer.Render(l, window.RenderSize);
+                UiRenderer.Draw(l);
                 if (settings.ScreenshotPath is { } path && l.Time.FrameCount == settings.ScreenshotFrame)
                 {
                     try
@@ -66,6 +72,7 @@ public static class WindowBackend
                 loop.ScreenSize = window.Size;
                 presented = false;
                 host.RunFrame(FrameTime(settings, window));
+                (AudioSystem.Output as RaylibAudioOutput)?.Update();
                 if (!presented)
                 {
                     // Something stopped the frame before drawing; still present so the window keeps responding.
@@ -84,6 +91,8 @@ public static class WindowBackend
         {
             loop.Draw = previousDraw;
             host.InputSource = null;
+            (AudioSystem.Output as IDisposable)?.Dispose();
+            AudioSystem.Output = new RecordingAudioOutput();
         }
 
         if (screenshotError is not null)
