@@ -93,5 +93,6 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
             Verbose = options.Dev,
+            Development = options.Dev,
         }, error);
 }

@@ -18,7 +18,7 @@ public static class WindowBackend
             return 1;
         }
 
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer { TriangleBudget = settings.TriangleBudget };
         host.InputSource = new RaylibInput();
         var loop = host.Loop;
         var presented = false;
@@ -32,6 +32,11 @@ public static class WindowBackend
             try
             {
                 renderer.Render(l, window.RenderSize);
+                if (settings.Development && l.Input.GetKeyDown(Key.F12))
+                {
+                    SaveDevelopmentScreenshot();
+                }
+
                 if (settings.ScreenshotPath is { } path && l.Time.FrameCount == settings.ScreenshotFrame)
                 {
                     try
@@ -44,6 +49,12 @@ public static class WindowBackend
                     {
                         screenshotError = $"could not write the screenshot {path}: {e.Message}";
                     }
+                }
+
+                if (settings.Development)
+                {
+                    // After the screenshots, so they show the game and not the readout.
+                    DevOverlay.Draw(renderer.Stats, renderer.TriangleBudget, window.LastFrameTime);
                 }
             }
             finally
@@ -99,6 +110,31 @@ public static class WindowBackend
         }
 
         return 0;
+    }
+
+    /// <summary>F12 in a development build: the next free numbered PNG in the data folder's Screenshots folder.</summary>
+    static void SaveDevelopmentScreenshot()
+    {
+        try
+        {
+            var folder = PersistentStorage.Resolve("Screenshots");
+            Directory.CreateDirectory(folder);
+            string path;
+            var n = 1;
+            do
+            {
+                path = Path.Combine(folder, $"quarrik-{n++:0000}.png");
+            }
+            while (File.Exists(path));
+
+            Screenshot.Save(path);
+            Log.Info($"Screenshot written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // A development convenience: report it and play on.
+            Log.Error($"Could not write a screenshot: {e.Message}");
+        }
     }
 
     static float FrameTime(WindowSettings settings, Window window)

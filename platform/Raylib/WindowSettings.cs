@@ -24,4 +24,10 @@ public sealed class WindowSettings
 
     /// <summary>Let raylib log its informational lines too.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Development build: the frame readout in the corner, F12 writes a screenshot into the data folder.</summary>
+    public bool Development { get; init; }
+
+    /// <summary>Triangles per frame (shadow pass included) before shadow casters are dropped and the readout warns.</summary>
+    public int TriangleBudget { get; init; } = SceneRenderer.DefaultTriangleBudget;
 }
