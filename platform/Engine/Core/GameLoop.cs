@@ -16,6 +16,7 @@ namespace Quarrik.Engine;
 /// <item>zero or more physics steps, as the scaled frame time fills the step accumulator; per step:
 /// <see cref="IPhysicsUpdate"/> calls, the simulation, collision and trigger calls, routines waiting
 /// for the physics step;</item>
+/// <item>the UI lays out its canvases and routes the pointer to them (<see cref="UI.UiSystem"/>);</item>
 /// <item><see cref="IUpdate"/> calls;</item>
 /// <item>routines waiting for the next frame, seconds or a condition (only those suspended in an
 /// earlier frame);</item>
@@ -57,6 +58,7 @@ public sealed class GameLoop
         Dispatcher = new MainThreadDispatcher();
         Scenes = new SceneManager(this, scenes ?? new SceneList());
         Physics = new Physics.PhysicsWorld(this);
+        Ui = new UI.UiSystem(this);
     }
 
     /// <summary>The running loop; set by <see cref="MakeCurrent"/> (the host does it).</summary>
@@ -75,6 +77,9 @@ public sealed class GameLoop
     public SceneManager Scenes { get; }
 
     public Physics.PhysicsWorld Physics { get; private set; }
+
+    /// <summary>The screen-space UI: canvases, draw order and pointer routing.</summary>
+    public UI.UiSystem Ui { get; }
 
     /// <summary>Screen size in pixels; set by the backend, or by the host when headless.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
@@ -114,13 +119,21 @@ public sealed class GameLoop
             Scenes.LoadPendingScene();
             RunFirstFrameCalls();
             RunPhysicsSteps();
+            Guard(Ui.RunFrame);
             RunList(updates, Phase.Update);
             Routines.ResumeFrameWaiters();
             Dispatcher.Pump(this);
             RunList(lateUpdates, Phase.LateUpdate);
-            if (Draw is not null)
+            if (Draw is { } draw)
             {
-                Guard(() => Draw(this));
+                try
+                {
+                    draw(this);
+                }
+                catch (Exception e) when (!RethrowExceptions)
+                {
+                    ReportException(e, "drawing");
+                }
             }
 
             ProcessDestroyed();
