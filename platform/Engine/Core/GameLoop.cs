@@ -46,6 +46,7 @@ public sealed class GameLoop
     readonly List<Component> destroyedComponents = new();
     readonly List<SceneObject> wakeBatch = new();
     readonly List<Component> scratch = new();
+    readonly Action uiFrame;
     int constructionDepth;
     double physicsAccumulator;
     bool listsNeedCompaction;
@@ -59,6 +60,7 @@ public sealed class GameLoop
         Scenes = new SceneManager(this, scenes ?? new SceneList());
         Physics = new Physics.PhysicsWorld(this);
         Ui = new UI.UiSystem(this);
+        uiFrame = Ui.RunFrame;
     }
 
     /// <summary>The running loop; set by <see cref="MakeCurrent"/> (the host does it).</summary>
@@ -119,7 +121,7 @@ public sealed class GameLoop
             Scenes.LoadPendingScene();
             RunFirstFrameCalls();
             RunPhysicsSteps();
-            Guard(Ui.RunFrame);
+            Guard(uiFrame);
             RunList(updates, Phase.Update);
             Routines.ResumeFrameWaiters();
             Dispatcher.Pump(this);

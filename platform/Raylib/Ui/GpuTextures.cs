@@ -1,6 +1,6 @@
 using static Raylib_cs.Raylib;
 using EngineTexture = Quarrik.Engine.Rendering.Texture2D;
-using Rl = Raylib_cs;
+using RlCs = Raylib_cs;
 
 namespace Quarrik.Raylib.Ui;
 
@@ -16,7 +16,7 @@ internal static class GpuTextures
 
     sealed class Entry
     {
-        public Rl.Texture2D Gpu;
+        public RlCs.Texture2D Gpu;
         public int Version;
         public long LastUsedFrame;
     }
@@ -37,7 +37,7 @@ internal static class GpuTextures
     public static int Count => entries.Count;
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading it if it is new or changed.</summary>
-    public static Rl.Texture2D Get(EngineTexture texture)
+    public static RlCs.Texture2D Get(EngineTexture texture)
     {
         if (!entries.TryGetValue(texture, out var entry))
         {
@@ -104,18 +104,18 @@ internal static class GpuTextures
         UploadsThisFrame++;
     }
 
-    static unsafe Rl.Texture2D Create(EngineTexture texture)
+    static unsafe RlCs.Texture2D Create(EngineTexture texture)
     {
-        Rl.Texture2D gpu;
+        RlCs.Texture2D gpu;
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Rl.Image
+            var image = new RlCs.Image
             {
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = 1,
-                Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+                Format = RlCs.PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = LoadTextureFromImage(image);
         }
@@ -124,7 +124,7 @@ internal static class GpuTextures
         return gpu;
     }
 
-    static unsafe void Update(EngineTexture texture, ref Rl.Texture2D gpu)
+    static unsafe void Update(EngineTexture texture, ref RlCs.Texture2D gpu)
     {
         if (gpu.Width != texture.Width || gpu.Height != texture.Height || gpu.Mipmaps > 1)
         {
@@ -142,19 +142,19 @@ internal static class GpuTextures
         Finish(texture, ref gpu);
     }
 
-    static void Finish(EngineTexture texture, ref Rl.Texture2D gpu)
+    static void Finish(EngineTexture texture, ref RlCs.Texture2D gpu)
     {
         if (texture.Filtered)
         {
             // Icons are drawn well below their pixel size on a phone-sized window; mipmaps keep them smooth.
             GenTextureMipmaps(ref gpu);
-            SetTextureFilter(gpu, Rl.TextureFilter.Trilinear);
+            SetTextureFilter(gpu, RlCs.TextureFilter.Trilinear);
         }
         else
         {
-            SetTextureFilter(gpu, Rl.TextureFilter.Point);
+            SetTextureFilter(gpu, RlCs.TextureFilter.Point);
         }
 
-        SetTextureWrap(gpu, Rl.TextureWrap.Clamp);
+        SetTextureWrap(gpu, RlCs.TextureWrap.Clamp);
     }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Quarrik.Engine;
 using Quarrik.Engine.UI;
 using static Raylib_cs.Raylib;
-using Rl = Raylib_cs;
+using RlCs = Raylib_cs;
 
 namespace Quarrik.Raylib.Ui;
 
@@ -15,12 +15,12 @@ internal static class UiFonts
     // Glyphs are rasterised at this size and scaled down; big enough for full-screen titles.
     const int LoadSize = 96;
 
-    static Rl.Font regular;
-    static Rl.Font bold;
+    static RlCs.Font regular;
+    static RlCs.Font bold;
     static bool loaded;
     static bool builtIn;
 
-    public static Rl.Font Regular
+    public static RlCs.Font Regular
     {
         get
         {
@@ -29,7 +29,7 @@ internal static class UiFonts
         }
     }
 
-    public static Rl.Font Bold
+    public static RlCs.Font Bold
     {
         get
         {
@@ -38,7 +38,7 @@ internal static class UiFonts
         }
     }
 
-    public static Rl.Font For(bool isBold) => isBold ? Bold : Regular;
+    public static RlCs.Font For(bool isBold) => isBold ? Bold : Regular;
 
     /// <summary>Extra space between glyphs at a size: the built-in bitmap font needs some, TrueType fonts none.</summary>
     public static float Spacing(float fontSize)
@@ -95,7 +95,7 @@ internal static class UiFonts
         Log.Info($"UI text: {regularPath} and {boldPath}");
     }
 
-    static bool TryLoad(string path, out Rl.Font font)
+    static bool TryLoad(string path, out RlCs.Font font)
     {
         var codepoints = Codepoints();
         font = LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
@@ -105,7 +105,7 @@ internal static class UiFonts
         }
 
         GenTextureMipmaps(ref font.Texture);
-        SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
+        SetTextureFilter(font.Texture, RlCs.TextureFilter.Trilinear);
         return true;
     }
 

@@ -5,7 +5,7 @@ using Quarrik.Engine.UI;
 using static Raylib_cs.Raylib;
 using EngineColor = Quarrik.Engine.Rendering.Color;
 using EngineRenderTexture = Quarrik.Engine.Rendering.RenderTexture;
-using Rl = Raylib_cs;
+using RlCs = Raylib_cs;
 
 namespace Quarrik.Raylib.Ui;
 
@@ -38,7 +38,7 @@ internal static class UiRenderer
     /// Finds the GPU picture of a camera's render texture; set by the scene renderer. Until it is
     /// set (or when it has no picture yet) raw images showing a render texture draw nothing.
     /// </summary>
-    public static Func<EngineRenderTexture, Rl.Texture2D?>? RenderTextures { get; set; }
+    public static Func<EngineRenderTexture, RlCs.Texture2D?>? RenderTextures { get; set; }
 
     /// <summary>Elements drawn in the last frame, for the development overlay.</summary>
     public static int DrawnElements { get; private set; }
@@ -50,7 +50,7 @@ internal static class UiRenderer
         DrawnElements = 0;
         foreach (var item in items)
         {
-            Rl.Rlgl.PushMatrix();
+            RlCs.Rlgl.PushMatrix();
             ApplyFrame(item.ToScreen, screenHeight);
             switch (item.Graphic)
             {
@@ -65,7 +65,7 @@ internal static class UiRenderer
                     break;
             }
 
-            Rl.Rlgl.PopMatrix();
+            RlCs.Rlgl.PopMatrix();
             DrawnElements++;
         }
 
@@ -86,24 +86,24 @@ internal static class UiRenderer
         var sx = MathF.Sqrt(a * a + b * b);
         if (sx < 1e-8f)
         {
-            Rl.Rlgl.Scalef(0f, 0f, 1f);
+            RlCs.Rlgl.Scalef(0f, 0f, 1f);
             return;
         }
 
         var angle = MathF.Atan2(b, a) * (180f / MathF.PI);
         var sy = (a * d - b * c) / sx;
-        Rl.Rlgl.Translatef(m.M31, screenHeight - m.M32, 0f);
+        RlCs.Rlgl.Translatef(m.M31, screenHeight - m.M32, 0f);
         if (MathF.Abs(angle) > 1e-4f)
         {
-            Rl.Rlgl.Rotatef(angle, 0f, 0f, 1f);
+            RlCs.Rlgl.Rotatef(angle, 0f, 0f, 1f);
         }
 
-        Rl.Rlgl.Scalef(sx, sy, 1f);
+        RlCs.Rlgl.Scalef(sx, sy, 1f);
     }
 
-    static Rl.Rectangle TopDown(Rect r) => new(r.X, -(r.Y + r.Height), r.Width, r.Height);
+    static RlCs.Rectangle TopDown(Rect r) => new(r.X, -(r.Y + r.Height), r.Width, r.Height);
 
-    static Rl.Color ToRl(EngineColor c) => new(
+    static RlCs.Color ToRl(EngineColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
@@ -152,21 +152,21 @@ internal static class UiRenderer
         var border = sprite.Border;
         if (fill >= 1f && border != Vector4.Zero)
         {
-            var patch = new Rl.NPatchInfo
+            var patch = new RlCs.NPatchInfo
             {
-                Source = new Rl.Rectangle(region.X, region.Y, region.Width, region.Height),
+                Source = new RlCs.Rectangle(region.X, region.Y, region.Width, region.Height),
                 Left = (int)border.X,
                 Bottom = (int)border.Y,
                 Right = (int)border.Z,
                 Top = (int)border.W,
-                Layout = Rl.NPatchLayout.NinePatch,
+                Layout = RlCs.NPatchLayout.NinePatch,
             };
             // Borders are in texture pixels and drawn one canvas unit per pixel.
             DrawTextureNPatch(texture, patch, TopDown(target), Vector2.Zero, 0f, ToRl(color));
             return;
         }
 
-        var source = new Rl.Rectangle(region.X, region.Y, region.Width * fill, region.Height);
+        var source = new RlCs.Rectangle(region.X, region.Y, region.Width * fill, region.Height);
         DrawTexturePro(texture, source, TopDown(target with { Width = target.Width * fill }), Vector2.Zero, 0f, ToRl(color));
     }
 
@@ -191,7 +191,7 @@ internal static class UiRenderer
             if (RenderTextures?.Invoke(target) is { } gpu)
             {
                 // Render targets are stored bottom row first: read them upside down.
-                DrawTexturePro(gpu, new Rl.Rectangle(0, 0, gpu.Width, -gpu.Height), TopDown(rect), Vector2.Zero, 0f, color);
+                DrawTexturePro(gpu, new RlCs.Rectangle(0, 0, gpu.Width, -gpu.Height), TopDown(rect), Vector2.Zero, 0f, color);
             }
 
             return;
@@ -200,7 +200,7 @@ internal static class UiRenderer
         if (raw.Texture is { } texture)
         {
             var gpu = GpuTextures.Get(texture);
-            DrawTexturePro(gpu, new Rl.Rectangle(0, 0, gpu.Width, gpu.Height), TopDown(rect), Vector2.Zero, 0f, color);
+            DrawTexturePro(gpu, new RlCs.Rectangle(0, 0, gpu.Width, gpu.Height), TopDown(rect), Vector2.Zero, 0f, color);
         }
     }
 
@@ -245,9 +245,9 @@ internal static class UiRenderer
             {
                 var texture = GpuTextures.Get(sprite.Texture);
                 var region = sprite.Region;
-                var dest = new Rl.Rectangle(rect.X + piece.X, top + piece.Y, piece.Width, piece.Height);
+                var dest = new RlCs.Rectangle(rect.X + piece.X, top + piece.Y, piece.Width, piece.Height);
                 var tint = ToRl(EngineColor.White with { A = color.A });
-                DrawTexturePro(texture, new Rl.Rectangle(region.X, region.Y, region.Width, region.Height), dest, Vector2.Zero, 0f, tint);
+                DrawTexturePro(texture, new RlCs.Rectangle(region.X, region.Y, region.Width, region.Height), dest, Vector2.Zero, 0f, tint);
                 continue;
             }
 
