@@ -12,7 +12,7 @@ internal static class DevOverlay
     static readonly Raylib_cs.Color Text = new(236, 240, 245, 255);
     static readonly Raylib_cs.Color Warning = new(255, 120, 96, 255);
 
-    public static void Draw(FrameStats stats, int triangleBudget, float frameSeconds)
+    public static void Draw(FrameStats stats, int uiUploads, int triangleBudget, float frameSeconds)
     {
         var fps = frameSeconds > 0f ? 1f / frameSeconds : 0f;
         var overBudget = stats.Triangles > triangleBudget;
@@ -21,7 +21,7 @@ internal static class DevOverlay
             (string.Create(CultureInfo.InvariantCulture, $"{Rl.GetFPS()} fps  ({frameSeconds * 1000f:0.0} ms, now {fps:0})"), false),
             (string.Create(CultureInfo.InvariantCulture, $"draw calls {stats.DrawCalls}"), false),
             (string.Create(CultureInfo.InvariantCulture, $"triangles {Thousands(stats.Triangles)} / {Thousands(triangleBudget)}"), overBudget),
-            (string.Create(CultureInfo.InvariantCulture, $"uploads {stats.Uploads}"), false),
+            (string.Create(CultureInfo.InvariantCulture, $"uploads {stats.Uploads + uiUploads}  (ui {uiUploads})"), false),
             (string.Create(CultureInfo.InvariantCulture, $"walk {stats.WalkSeconds * 1000:0.00}  up {stats.UploadSeconds * 1000:0.00}  draw {stats.DrawSeconds * 1000:0.00} ms"), false),
         };
 

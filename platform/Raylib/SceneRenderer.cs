@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Raylib.Ui;
 using Raylib_cs;
 using EngineColor = Quarrik.Engine.Rendering.Color;
 using EngineTexture = Quarrik.Engine.Rendering.Texture2D;
@@ -50,7 +51,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = Rl.LoadMaterialDefault();
         material.Shader = shader.Shader;
         Camera.RenderHook = RenderNow;
+        UiRenderer.RenderTextures = ShownPicture;
     }
+
+    /// <summary>What a raw image showing <paramref name="target"/> draws: the picture a camera left in it, if any.</summary>
+    RlTexture? ShownPicture(RenderTexture target) => textures.TryGetTarget(target, out var gpu) ? gpu.Texture : null;
 
     public MeshCache Meshes => meshes;
 
@@ -378,6 +383,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Camera.RenderHook = null;
         }
+
+        UiRenderer.RenderTextures = null;
 
         meshes.Dispose();
         textures.Dispose();

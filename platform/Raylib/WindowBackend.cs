@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Raylib.Ui;
 
 namespace Quarrik.Raylib;
 
@@ -32,6 +33,7 @@ public static class WindowBackend
             try
             {
                 renderer.Render(l, window.RenderSize);
+                UiRenderer.Draw(l);
                 if (settings.Development && l.Input.GetKeyDown(Key.F12))
                 {
                     SaveDevelopmentScreenshot();
@@ -54,7 +56,7 @@ public static class WindowBackend
                 if (settings.Development)
                 {
                     // After the screenshots, so they show the game and not the readout.
-                    DevOverlay.Draw(renderer.Stats, renderer.TriangleBudget, window.LastFrameTime);
+                    DevOverlay.Draw(renderer.Stats, GpuTextures.UploadsLastFrame, renderer.TriangleBudget, window.LastFrameTime);
                 }
             }
             finally
