@@ -20,7 +20,13 @@ public static class WindowBackend
         }
 
         using var renderer = new SceneRenderer { TriangleBudget = settings.TriangleBudget };
-        host.InputSource = new RaylibInput();
+        IInputSource input = new RaylibInput();
+        if (settings.PointerScript is { } script)
+        {
+            input = new ScriptedPointer(input, script, host.Loop);
+        }
+
+        host.InputSource = input;
         var loop = host.Loop;
         var presented = false;
         string? screenshotError = null;
@@ -33,7 +39,11 @@ public static class WindowBackend
             try
             {
                 renderer.Render(l, window.RenderSize);
+                // The UI's frames flip Y, which turns its quads' winding around: draw them two-sided.
+                Raylib_cs.Rlgl.DisableBackfaceCulling();
                 UiRenderer.Draw(l);
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                Raylib_cs.Rlgl.EnableBackfaceCulling();
                 if (settings.Development && l.Input.GetKeyDown(Key.F12))
                 {
                     SaveDevelopmentScreenshot();
@@ -136,6 +146,20 @@ public static class WindowBackend
         {
             // A development convenience: report it and play on.
             Log.Error($"Could not write a screenshot: {e.Message}");
+        }
+    }
+
+    /// <summary>The window's input, with the pointer held wherever the script says while it says so.</summary>
+    sealed class ScriptedPointer(IInputSource device, Func<GameLoop, System.Numerics.Vector2?> script, GameLoop loop) : IInputSource
+    {
+        public void Read(RawInput state)
+        {
+            device.Read(state);
+            if (script(loop) is { } position)
+            {
+                state.PointerHeld = true;
+                state.PointerPosition = position;
+            }
         }
     }
 

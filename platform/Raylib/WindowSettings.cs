@@ -22,6 +22,12 @@ public sealed class WindowSettings
 
     public int ScreenshotFrame { get; init; } = 1;
 
+    /// <summary>
+    /// Holds the pointer down at the returned screen point (origin bottom left) on frames where it
+    /// returns one, over the mouse: scripted presses for the window test.
+    /// </summary>
+    public Func<Quarrik.Engine.GameLoop, System.Numerics.Vector2?>? PointerScript { get; init; }
+
     /// <summary>Let raylib log its informational lines too.</summary>
     public bool Verbose { get; init; }
 
