@@ -27,13 +27,14 @@ public static class ShowcaseScene
     public static readonly Vector3 CrateSize = new(1.5f, 1.5f, 1.5f);
     public static readonly Vector3 CratePosition = new(-2.1f, 0.75f, 0.2f);
     public static readonly Vector3 TexturedCratePosition = new(-0.7f, 0.5f, -3.2f);
-    public static readonly Vector3 BallPosition = new(2.2f, 0.9f, 1.6f);
+    public static readonly Vector3 BallPosition = new(2.4f, 0.9f, 1.9f);
     public static readonly Vector3 PillarSize = new(0.9f, 3.6f, 0.9f);
-    public static readonly Vector3 PillarPosition = new(0.6f, 1.8f, 3.2f);
-    public static readonly Vector3 PaneSize = new(2.6f, 2.2f, 0.06f);
-    public static readonly Vector3 PanePosition = new(0.6f, 1.1f, 1.6f);
+    public static readonly Vector3 PillarPosition = new(0.2f, 1.8f, 3.2f);
+    public static readonly Vector3 PaneSize = new(2.2f, 2.2f, 0.06f);
+    public static readonly Vector3 PanePosition = new(0.2f, 1.1f, 1.6f);
     public static readonly Vector3 BeaconPosition = new(1.9f, 0.3f, -3.4f);
     public static readonly Vector3 SmokePosition = new(-2.7f, 1.4f, 4.4f);
+    public static readonly Vector3 SparksPosition = new(-1.2f, 0.8f, -3.3f);
     public static readonly Vector3 OrbitCenter = new(1.6f, 2.2f, -1.2f);
 
     public static readonly Color SkyColor = new(0.56f, 0.76f, 0.96f);
@@ -154,8 +155,8 @@ public static class ShowcaseScene
     static void Sparks()
     {
         var sparks = new SceneObject("Sparks");
-        sparks.Transform.Position = CratePosition + new Vector3(0.9f, 0.2f, -0.8f);
-        sparks.Transform.Forward = Vector3.Normalize(new Vector3(0.4f, 1f, -0.5f));
+        sparks.Transform.Position = SparksPosition;
+        sparks.Transform.Forward = Vector3.Normalize(new Vector3(-0.5f, 1f, -0.3f));
         var p = sparks.AddComponent<ParticleSystem>();
         p.EmissionRate = 30f;
         p.Duration = 1f;

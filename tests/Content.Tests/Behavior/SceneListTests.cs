@@ -9,11 +9,12 @@ namespace Quarrik.Content.Tests.Behavior;
 public class SceneListTests
 {
     [Fact]
-    public void BuildList_IsBootThenGame()
+    public void BuildList_IsBootThenGame_ThenTheShowcase()
     {
         var list = GameContent.SceneList;
 
-        Assert.Equal(2, list.Count);
+        Assert.Equal(3, list.Count);
+        Assert.Equal(ShowcaseScene.Name, list[2].Name);
         Assert.Equal(BootScene.Name, list[0].Name);
         Assert.Equal(GameScene.Name, list[GameScene.BuildIndex].Name);
     }
