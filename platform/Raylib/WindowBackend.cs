@@ -35,15 +35,10 @@ public static class WindowBackend
         loop.Draw = l =>
         {
             presented = true;
-            Rl.BeginDrawing();
+            FrameDrawing.Begin();
             try
             {
-                renderer.Render(l, window.RenderSize);
-                // The UI's frames flip Y, which turns its quads' winding around: draw them two-sided.
-                Raylib_cs.Rlgl.DisableBackfaceCulling();
-                UiRenderer.Draw(l);
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
-                Raylib_cs.Rlgl.EnableBackfaceCulling();
+                FrameDrawing.Scene(renderer, l, window.RenderSize);
                 if (settings.Development && l.Input.GetKeyDown(Key.F12))
                 {
                     SaveDevelopmentScreenshot();

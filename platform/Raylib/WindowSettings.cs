@@ -9,7 +9,11 @@ public sealed class WindowSettings
 
     public string Title { get; init; } = "Quarrik Crash";
 
+    /// <summary>Frames per second to pace to; 0 runs as fast as it can (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Wait for the display's refresh; off only for measuring.</summary>
+    public bool VSync { get; init; } = true;
 
     /// <summary>A fixed frame time for every frame; the measured frame time when null.</summary>
     public float? FixedFrameTime { get; init; }
