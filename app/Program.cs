@@ -1,6 +1,31 @@
+using Quarrik.App.CommandLine;
+
 namespace Quarrik.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole launch, with the streams passed in so tests can run it in-process.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var parse = LaunchCommandLine.Parse(args);
+        if (!parse.IsValid)
+        {
+            foreach (var message in parse.Errors)
+            {
+                error.WriteLine($"quarrik: {message}");
+            }
+
+            error.WriteLine("Run 'quarrik --help' to see the options.");
+            return LaunchCommandLine.BadUsageExitCode;
+        }
+
+        if (parse.Options is not { } options)
+        {
+            return LaunchCommandLine.RunInformational(parse, output, error);
+        }
+
+        return Launcher.Run(options, output, error);
+    }
 }

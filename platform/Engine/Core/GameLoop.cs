@@ -118,9 +118,16 @@ public sealed class GameLoop
             Routines.ResumeFrameWaiters();
             Dispatcher.Pump(this);
             RunList(lateUpdates, Phase.LateUpdate);
-            if (Draw is not null)
+            if (Draw is { } draw)
             {
-                Guard(() => Draw(this));
+                try
+                {
+                    draw(this);
+                }
+                catch (Exception e) when (!RethrowExceptions)
+                {
+                    ReportException(e, "drawing");
+                }
             }
 
             ProcessDestroyed();

@@ -1,0 +1,277 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Quarrik.App.CommandLine;
+
+/// <summary>The result of reading the command line: options to launch with, or the errors to print.</summary>
+public sealed class LaunchParse
+{
+    internal LaunchParse(LaunchOptions? options, IReadOnlyList<string> errors, ParseResult? informational)
+    {
+        Options = options;
+        Errors = errors;
+        Informational = informational;
+    }
+
+    /// <summary>Set when the command line is good and asks for a game run.</summary>
+    public LaunchOptions? Options { get; }
+
+    /// <summary>One message per problem, each naming the option at fault.</summary>
+    public IReadOnlyList<string> Errors { get; }
+
+    /// <summary>Set for --help and --version: print and exit instead of running.</summary>
+    internal ParseResult? Informational { get; }
+
+    public bool IsValid => Errors.Count == 0;
+}
+
+/// <summary>
+/// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
+/// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N]</c>.
+/// </summary>
+public static class LaunchCommandLine
+{
+    /// <summary>The exit code for a command line that cannot be run.</summary>
+    public const int BadUsageExitCode = 2;
+
+    public static LaunchParse Parse(IReadOnlyList<string> args)
+    {
+        var command = new Definition();
+        // The game reads no response files: an argument starting with '@' is just an argument.
+        var result = command.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var errors = result.Errors.Select(static e => e.Message).Distinct().ToList();
+        if (errors.Count > 0)
+        {
+            return new LaunchParse(null, errors, null);
+        }
+
+        if (result.Action is not null)
+        {
+            return new LaunchParse(null, errors, result);
+        }
+
+        var options = new LaunchOptions
+        {
+            Headless = result.GetValue(command.Headless),
+            Frames = result.GetValue(command.Frames),
+            FrameTime = result.GetValue(command.FrameTime),
+            DataDir = result.GetValue(command.DataDir),
+            Dev = result.GetValue(command.Dev),
+            Seed = result.GetValue(command.Seed),
+            ScreenshotPath = result.GetValue(command.Screenshot),
+            ScreenshotFrame = result.GetValue(command.ScreenshotFrame),
+        };
+        CheckCombinations(options, errors);
+        return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
+    }
+
+    /// <summary>Prints --help or --version output; returns the exit code.</summary>
+    internal static int RunInformational(LaunchParse parse, TextWriter output, TextWriter error) =>
+        parse.Informational!.Invoke(new InvocationConfiguration { Output = output, Error = error });
+
+    static void CheckCombinations(LaunchOptions o, List<string> errors)
+    {
+        if (o.ScreenshotPath is not null)
+        {
+            if (o.Headless)
+            {
+                errors.Add("--screenshot needs the window; it cannot be used with --headless");
+            }
+
+            if (o.ScreenshotFrame is null)
+            {
+                errors.Add("--screenshot needs --screenshot-frame N to say which frame to capture");
+            }
+        }
+        else if (o.ScreenshotFrame is not null)
+        {
+            errors.Add("--screenshot-frame needs --screenshot FILE to say where the picture goes");
+        }
+
+        if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
+        {
+            errors.Add($"--screenshot-frame {shot} is after the last frame (--frames {frames})");
+        }
+    }
+
+    /// <summary>The option set, built fresh per parse so results never share state.</summary>
+    sealed class Definition
+    {
+        public readonly RootCommand Root = new("Quarrik Crash: a 3D car-crash game.");
+
+        public readonly Option<bool> Headless = new("--headless")
+        {
+            Description = "Run without a window or audio device (tests, soak runs, balancing).",
+        };
+
+        public readonly Option<int?> Frames = new("--frames")
+        {
+            Description = "Exit after N frames.",
+            HelpName = "N",
+            CustomParser = r => ParseWholeNumber(r, "--frames", min: 0, "a whole number of frames, 0 or more"),
+        };
+
+        public readonly Option<float?> FrameTime = new("--dt")
+        {
+            Description = $"Fixed frame time in seconds (headless default {LaunchOptions.DefaultFrameTime:0.######}).",
+            HelpName = "SECONDS",
+            CustomParser = ParseFrameTime,
+        };
+
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            Description = "Folder for the save and other data, instead of the per-user folder.",
+            HelpName = "DIR",
+            CustomParser = ParseDataDir,
+        };
+
+        public readonly Option<bool> Dev = new("--dev")
+        {
+            Description = "Development build: extra logging.",
+        };
+
+        public readonly Option<int?> Seed = new("--seed")
+        {
+            Description = "Fixed random seed, for reproducible runs.",
+            HelpName = "N",
+            CustomParser = r => ParseWholeNumber(r, "--seed", min: int.MinValue, "a whole number"),
+        };
+
+        public readonly Option<string?> Screenshot = new("--screenshot")
+        {
+            Description = "Write a PNG of frame --screenshot-frame to FILE (window only).",
+            HelpName = "FILE",
+            CustomParser = ParseScreenshotPath,
+        };
+
+        public readonly Option<int?> ScreenshotFrame = new("--screenshot-frame")
+        {
+            Description = "The frame to capture with --screenshot; 1 is the first.",
+            HelpName = "N",
+            CustomParser = r => ParseWholeNumber(r, "--screenshot-frame", min: 1, "a frame number, 1 or more"),
+        };
+
+        public Definition()
+        {
+            Root.Options.Add(Headless);
+            Root.Options.Add(Frames);
+            Root.Options.Add(FrameTime);
+            Root.Options.Add(DataDir);
+            Root.Options.Add(Dev);
+            Root.Options.Add(Seed);
+            Root.Options.Add(Screenshot);
+            Root.Options.Add(ScreenshotFrame);
+        }
+    }
+
+    static string? SingleValue(ArgumentResult r, string option)
+    {
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError($"{option} needs exactly one value");
+            return null;
+        }
+
+        return r.Tokens[0].Value;
+    }
+
+    static int? ParseWholeNumber(ArgumentResult r, string option, int min, string expected)
+    {
+        var text = SingleValue(r, option);
+        if (text is null)
+        {
+            return null;
+        }
+
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || value < min)
+        {
+            r.AddError($"{option} wants {expected}, not '{text}'");
+            return null;
+        }
+
+        return value;
+    }
+
+    static float? ParseFrameTime(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--dt");
+        if (text is null)
+        {
+            return null;
+        }
+
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value) || value <= 0f)
+        {
+            r.AddError($"--dt wants a frame time in seconds greater than 0 (such as 0.0166667), not '{text}'");
+            return null;
+        }
+
+        return value;
+    }
+
+    static string? ParseDataDir(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--data-dir");
+        if (text is null)
+        {
+            return null;
+        }
+
+        if (!IsUsablePath(text, out var full))
+        {
+            r.AddError($"--data-dir wants a folder path, not '{text}'");
+            return null;
+        }
+
+        if (File.Exists(full))
+        {
+            r.AddError($"--data-dir '{text}' is a file, not a folder");
+            return null;
+        }
+
+        return text;
+    }
+
+    static string? ParseScreenshotPath(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--screenshot");
+        if (text is null)
+        {
+            return null;
+        }
+
+        if (!IsUsablePath(text, out var full) || !full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            r.AddError($"--screenshot wants a file name ending in .png, not '{text}'");
+            return null;
+        }
+
+        if (Directory.Exists(full))
+        {
+            r.AddError($"--screenshot '{text}' is a folder, not a file");
+            return null;
+        }
+
+        return text;
+    }
+
+    static bool IsUsablePath(string text, out string full)
+    {
+        full = string.Empty;
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0'))
+        {
+            return false;
+        }
+
+        try
+        {
+            full = Path.GetFullPath(text);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+}

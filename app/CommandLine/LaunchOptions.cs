@@ -1,0 +1,28 @@
+namespace Quarrik.App.CommandLine;
+
+/// <summary>What one launch of the game was asked to do, after the command line was checked.</summary>
+public sealed record LaunchOptions
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    /// <summary>Run the scenes with no window and no audio device.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Exit after this many frames; run until closed (or interrupted) when null.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Fixed seconds per frame: always headless, and in the window when given.</summary>
+    public float? FrameTime { get; init; }
+
+    public string? DataDir { get; init; }
+
+    /// <summary>Development build: extra logging and tools.</summary>
+    public bool Dev { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame (1 is the first) whose picture goes to <see cref="ScreenshotPath"/>.</summary>
+    public int? ScreenshotFrame { get; init; }
+}

@@ -1,0 +1,97 @@
+using Quarrik.App.CommandLine;
+using Quarrik.Content;
+using Quarrik.Engine;
+using Quarrik.Raylib;
+
+namespace Quarrik.App;
+
+/// <summary>Starts the game with checked options: headless at a fixed frame time, or in the window.</summary>
+public static class Launcher
+{
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.DataDir is { } dataDir)
+        {
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"quarrik: cannot use --data-dir '{dataDir}': {e.Message}");
+                return 1;
+            }
+        }
+
+        using var host = new GameHost(new HostOptions
+        {
+            Scenes = GameContent.SceneList,
+            FrameTime = options.FrameTime ?? LaunchOptions.DefaultFrameTime,
+            DataPath = options.DataDir,
+            DevelopmentBuild = options.Dev,
+            Seed = options.Seed,
+            // Headless runs must be reproducible; the window lets finished work land whenever it does.
+            FrameSynchronousJobs = options.Headless,
+        });
+
+        int code;
+        try
+        {
+            code = options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, error);
+        }
+        catch (Exception e)
+        {
+            error.WriteLine($"quarrik: the game stopped: {e}");
+            return 1;
+        }
+
+        var caught = host.Loop.CaughtExceptionCount;
+        if (code == 0 && caught > 0)
+        {
+            // The frames went on, but a run with errors in game code is not a clean run.
+            error.WriteLine($"quarrik: {caught} error(s) in game code were logged during the run");
+            return 1;
+        }
+
+        return code;
+    }
+
+    static int RunHeadless(GameHost host, LaunchOptions options, TextWriter output)
+    {
+        var interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            // Ctrl+C ends an open-ended soak run cleanly after the current frame.
+            e.Cancel = true;
+            interrupted = true;
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            long frames = 0;
+            while (!interrupted && (options.Frames is not { } max || frames < max))
+            {
+                host.RunFrame();
+                frames++;
+            }
+
+            var seconds = host.Loop.Time.UnscaledTimeSinceStart.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+            output.WriteLine($"quarrik: ran {frames} frames headless ({seconds} s of game time); scene '{host.Loop.Scenes.ActiveName}'");
+            return 0;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    static int RunWindow(GameHost host, LaunchOptions options, TextWriter error) =>
+        WindowBackend.Run(host, new WindowSettings
+        {
+            FixedFrameTime = options.FrameTime,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.ScreenshotFrame ?? 1,
+            Verbose = options.Dev,
+        }, error);
+}

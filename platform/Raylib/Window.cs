@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quarrik.Raylib;
+
+/// <summary>The game window: portrait by default, resizable, vsynced, 4x MSAA; F11 toggles fullscreen.</summary>
+internal sealed class Window : IDisposable
+{
+    Window()
+    {
+    }
+
+    public static bool IsOpen { get; private set; }
+
+    /// <summary>Opens the window, or returns null with the reason when there is no display to open it on.</summary>
+    public static Window? Open(WindowSettings settings, out string? problem)
+    {
+        problem = null;
+        if (IsOpen)
+        {
+            throw new InvalidOperationException("The game window is already open");
+        }
+
+        Rl.SetTraceLogLevel(settings.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Rl.IsWindowReady())
+        {
+            problem = "could not open a window (is a display available? use --headless to run without one)";
+            return null;
+        }
+
+        IsOpen = true;
+        Rl.SetTargetFPS(settings.TargetFps);
+        // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
+        Rl.SetExitKey(KeyboardKey.Null);
+        return new Window();
+    }
+
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    /// <summary>Window size in screen pixels, as input positions use it.</summary>
+    public Vector2 Size => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+
+    /// <summary>Framebuffer size in pixels (larger than <see cref="Size"/> on high-density displays).</summary>
+    public Vector2 RenderSize => new(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+
+    /// <summary>Seconds the last frame took, as raylib measured it.</summary>
+    public float LastFrameTime => Rl.GetFrameTime();
+
+    public void HandleShortcuts()
+    {
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Borderless fullscreen keeps the desktop resolution instead of switching video modes.
+            Rl.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsOpen)
+        {
+            Rl.CloseWindow();
+            IsOpen = false;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using Quarrik.App.Tests.Support;
+using Quarrik.Testing;
+
+namespace Quarrik.App.Tests.Behavior;
+
+public sealed class HeadlessLaunchTests : IDisposable
+{
+    readonly string folder = RepoPaths.NewTempFolder("quarrik-launch");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Executable_Headless600Frames_ExitsWithZeroInTheGameScene()
+    {
+        var data = Path.Combine(folder, "data");
+
+        var run = QuarrikProcess.Run(folder, "--headless", "--frames", "600", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains("ran 600 frames headless (10 s of game time); scene 'Game'", run.Output);
+        Assert.True(Directory.Exists(data), "the data folder is made at launch");
+    }
+
+    [Fact]
+    public void Executable_UnknownOption_ExitsWithTwoNamingIt()
+    {
+        var run = QuarrikProcess.Run(folder, "--no-such-option");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--no-such-option", run.Error);
+        Assert.Equal(string.Empty, run.Output);
+    }
+
+    [Theory]
+    [InlineData("0", "0.02", "ran 0 frames headless (0 s of game time); scene 'Boot'")]
+    [InlineData("1", "0.02", "ran 1 frames headless (0.02 s of game time); scene 'Boot'")]
+    [InlineData("2", "0.5", "ran 2 frames headless (1 s of game time); scene 'Game'")]
+    public void Run_Headless_StepsTheFixedFrameTimeAndBootHandsOverToTheGame(string frames, string dt, string summary)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = Program.Run(["--headless", "--frames", frames, "--dt", dt, "--seed", "5", "--data-dir", folder], output, error);
+
+        Assert.True(code == 0, error.ToString());
+        Assert.Contains(summary, output.ToString());
+    }
+}

@@ -1,0 +1,117 @@
+using Quarrik.App.CommandLine;
+
+namespace Quarrik.App.Tests.Behavior;
+
+public class LaunchCommandLineTests
+{
+    [Fact]
+    public void Parse_WithNoArguments_OpensTheWindowWithDefaults()
+    {
+        var parse = LaunchCommandLine.Parse([]);
+
+        Assert.True(parse.IsValid);
+        Assert.Equal(new LaunchOptions(), parse.Options);
+    }
+
+    public static TheoryData<string[], LaunchOptions> GoodCommandLines => new()
+    {
+        { ["--headless"], new LaunchOptions { Headless = true } },
+        { ["--headless", "--frames", "600", "--data-dir", "saves"], new LaunchOptions { Headless = true, Frames = 600, DataDir = "saves" } },
+        { ["--headless", "--frames", "0"], new LaunchOptions { Headless = true, Frames = 0 } },
+        { ["--headless", "--dt", "0.02"], new LaunchOptions { Headless = true, FrameTime = 0.02f } },
+        { ["--headless", "--dt=0.5", "--frames=3"], new LaunchOptions { Headless = true, FrameTime = 0.5f, Frames = 3 } },
+        { ["--headless", "--seed", "-7", "--dev"], new LaunchOptions { Headless = true, Seed = -7, Dev = true } },
+        { ["--frames", "90", "--screenshot", "shot.png", "--screenshot-frame", "60"], new LaunchOptions { Frames = 90, ScreenshotPath = "shot.png", ScreenshotFrame = 60 } },
+        { ["--screenshot", "SHOT.PNG", "--screenshot-frame", "90", "--frames", "90"], new LaunchOptions { Frames = 90, ScreenshotPath = "SHOT.PNG", ScreenshotFrame = 90 } },
+        { ["--screenshot", "shot.png", "--screenshot-frame", "5"], new LaunchOptions { ScreenshotPath = "shot.png", ScreenshotFrame = 5 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodCommandLines))]
+    public void Parse_GoodCommandLine_GivesTheseOptions(string[] args, LaunchOptions expected)
+    {
+        var parse = LaunchCommandLine.Parse(args);
+
+        Assert.Empty(parse.Errors);
+        Assert.Equal(expected, parse.Options);
+    }
+
+    [Theory]
+    [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("stray", "stray")]
+    [InlineData("--frames abc", "--frames")]
+    [InlineData("--frames -1", "--frames")]
+    [InlineData("--frames 1.5", "--frames")]
+    [InlineData("--frames 99999999999", "--frames")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames 1 --frames 2", "--frames")]
+    [InlineData("--headless --dt 0", "--dt")]
+    [InlineData("--headless --dt -0.01", "--dt")]
+    [InlineData("--headless --dt NaN", "--dt")]
+    [InlineData("--headless --dt Infinity", "--dt")]
+    [InlineData("--headless --dt fast", "--dt")]
+    [InlineData("--headless --seed lucky", "--seed")]
+    [InlineData("--headless --data-dir", "--data-dir")]
+    [InlineData("--screenshot shot.png", "--screenshot-frame")]
+    [InlineData("--screenshot-frame 3", "--screenshot")]
+    [InlineData("--screenshot shot.jpg --screenshot-frame 3", "--screenshot")]
+    [InlineData("--screenshot shot.png --screenshot-frame 0", "--screenshot-frame")]
+    [InlineData("--headless --screenshot shot.png --screenshot-frame 3", "--headless")]
+    [InlineData("--frames 10 --screenshot shot.png --screenshot-frame 11", "--screenshot-frame 11")]
+    public void Parse_BadCommandLine_IsRefusedWithAMessageNamingTheOption(string commandLine, string named)
+    {
+        var parse = LaunchCommandLine.Parse(commandLine.Split(' '));
+
+        Assert.False(parse.IsValid);
+        Assert.Null(parse.Options);
+        Assert.Contains(parse.Errors, e => e.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Parse_DataDirThatIsAFile_IsRefused()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var parse = LaunchCommandLine.Parse(["--headless", "--data-dir", file]);
+
+            Assert.Contains(parse.Errors, e => e.Contains("--data-dir", StringComparison.Ordinal) && e.Contains("is a file", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("--no-such-option", "'--no-such-option'")]
+    [InlineData("--frames -5", "--frames")]
+    [InlineData("--headless --screenshot shot.png --screenshot-frame 1", "--screenshot")]
+    public void Run_BadCommandLine_ExitsWithTwoAndExplainsOnStandardError(string commandLine, string named)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = Program.Run(commandLine.Split(' '), output, error);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("quarrik: ", error.ToString());
+        Assert.Contains(named, error.ToString());
+        Assert.Contains("quarrik --help", error.ToString());
+        Assert.Equal(string.Empty, output.ToString());
+    }
+
+    [Fact]
+    public void Run_Help_ListsEveryOptionAndExitsWithZero()
+    {
+        var output = new StringWriter();
+
+        var code = Program.Run(["--help"], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame" })
+        {
+            Assert.Contains(option, output.ToString());
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+
+namespace Quarrik.App.Tests.Support;
+
+/// <summary>Runs the built executable as a child process, as a player or CI would start it.</summary>
+public static class QuarrikProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>The app is built next to the tests (the test project references it).</summary>
+    public static string AppPath => Path.Combine(AppContext.BaseDirectory, "quarrik.dll");
+
+    public static Result Run(string workingDirectory, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(AppPath);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        // Generous: a cold start under a software rasterizer is slow, a hang is not.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"quarrik {string.Join(' ', args)} did not exit within 3 minutes");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+}
