@@ -21,8 +21,8 @@ public static class GameScene
     public const string InGameName = "In Game";
     public const string FinishScreenName = "Finish Screen";
 
-    public static readonly Vector3 CameraPosition = new(0f, 7f, -40f);
-    public static readonly Vector3 CameraTarget = new(0f, 0f, -5f);
+    public static readonly Vector3 CameraPosition = new(0f, 9f, -38f);
+    public static readonly Vector3 CameraTarget = new(0f, 0f, 0f);
 
     /// <summary>The way sunlight travels: down, towards +X and +Z, so tops and the faces towards the camera are lit.</summary>
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.75f, 0.45f));
