@@ -60,8 +60,8 @@ public sealed class WindowScreenshotTests : IDisposable
             return new ScreenSpots(
                 // Halfway up the barrel's side that faces the camera.
                 At(barrel.Position + new Vector3(0f, 0.55f, -0.3f)),
-                // A patch of ground between the spawn and the camera.
-                At(level.Transform.Find(LevelTemplateBuilder.SpawnName)!.Position + new Vector3(3f, -0.5f, -4f)));
+                // A patch of open ground a little ahead of the spawn.
+                At(level.Transform.Find(LevelTemplateBuilder.SpawnName)!.Position + new Vector3(4f, -0.5f, 6f)));
         }
     }
 
