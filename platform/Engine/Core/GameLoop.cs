@@ -16,6 +16,7 @@ namespace Quarrik.Engine;
 /// <item>zero or more physics steps, as the scaled frame time fills the step accumulator; per step:
 /// <see cref="IPhysicsUpdate"/> calls, the simulation, collision and trigger calls, routines waiting
 /// for the physics step;</item>
+/// <item>the UI lays out its canvases and routes the pointer to them (<see cref="UI.UiSystem"/>);</item>
 /// <item><see cref="IUpdate"/> calls;</item>
 /// <item>routines waiting for the next frame, seconds or a condition (only those suspended in an
 /// earlier frame);</item>
@@ -45,6 +46,7 @@ public sealed class GameLoop
     readonly List<Component> destroyedComponents = new();
     readonly List<SceneObject> wakeBatch = new();
     readonly List<Component> scratch = new();
+    readonly Action uiFrame;
     int constructionDepth;
     double physicsAccumulator;
     bool listsNeedCompaction;
@@ -57,6 +59,8 @@ public sealed class GameLoop
         Dispatcher = new MainThreadDispatcher();
         Scenes = new SceneManager(this, scenes ?? new SceneList());
         Physics = new Physics.PhysicsWorld(this);
+        Ui = new UI.UiSystem(this);
+        uiFrame = Ui.RunFrame;
     }
 
     /// <summary>The running loop; set by <see cref="MakeCurrent"/> (the host does it).</summary>
@@ -75,6 +79,9 @@ public sealed class GameLoop
     public SceneManager Scenes { get; }
 
     public Physics.PhysicsWorld Physics { get; private set; }
+
+    /// <summary>The screen-space UI: canvases, draw order and pointer routing.</summary>
+    public UI.UiSystem Ui { get; }
 
     /// <summary>Screen size in pixels; set by the backend, or by the host when headless.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
@@ -114,6 +121,7 @@ public sealed class GameLoop
             Scenes.LoadPendingScene();
             RunFirstFrameCalls();
             RunPhysicsSteps();
+            Guard(uiFrame);
             RunList(updates, Phase.Update);
             Routines.ResumeFrameWaiters();
             Dispatcher.Pump(this);

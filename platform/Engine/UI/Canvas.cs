@@ -6,16 +6,58 @@ namespace Quarrik.Engine.UI;
 /// The root of a screen-space UI: its children are laid out in canvas units at the reference
 /// resolution and scaled to the window.
 /// </summary>
+/// <remarks>
+/// The canvas owns its object's transform: the layout keeps it at the origin, unturned, scaled by
+/// <see cref="ScaleFactor"/>, so world positions below it are screen pixels.
+/// </remarks>
 public sealed class Canvas : Component
 {
+    Vector2 referenceResolution = new(1080f, 1920f);
+    float matchWidthOrHeight = 0.5f;
+    int sortOrder;
+
+    // Layout state kept by UiLayout.
+    internal int settingsVersion;
+    internal int layoutVersion = -1;
+    internal Vector2 placedScreen = new(-1f, -1f);
+    internal float placedScale = 1f;
+    internal Rect placedRect;
+
     /// <summary>The layout size in canvas units; 1080 x 1920 portrait.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set
+        {
+            referenceResolution = value;
+            settingsVersion++;
+        }
+    }
 
     /// <summary>0 scales by width, 1 by height, in between blends the two in log space.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight
+    {
+        get => matchWidthOrHeight;
+        set
+        {
+            matchWidthOrHeight = value;
+            settingsVersion++;
+        }
+    }
 
     /// <summary>Canvases draw in ascending order; later ones are on top and get the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            sortOrder = value;
+            if (owner is not null && IsActiveAndEnabled)
+            {
+                SceneObject.loop.Ui.CanvasOrderChanged();
+            }
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit for a screen of this size.</summary>
     public float ScaleFactor(Vector2 screen)
@@ -36,4 +78,10 @@ public sealed class Canvas : Component
         var s = ScaleFactor(screen);
         return new Rect(0f, 0f, screen.X / s, screen.Y / s);
     }
+
+    protected internal override void OnCreated() => UiLayout.Relayout(this);
+
+    protected internal override void OnEnabled() => SceneObject.loop.Ui.Add(this);
+
+    protected internal override void OnDisabled() => SceneObject.loop.Ui.Remove(this);
 }

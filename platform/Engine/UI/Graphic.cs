@@ -11,6 +11,13 @@ public abstract class Graphic : Component
     public bool RaycastTarget { get; set; } = true;
 
     public RectTransform? RectTransform => GetComponent<RectTransform>();
+
+    /// <summary>The selectable whose press state tints this graphic, if any.</summary>
+    public Selectable? TintedBy { get; internal set; }
+
+    /// <summary>The colour to draw with now: <see cref="Color"/> times the tint of the selectable that targets it.</summary>
+    public Color DisplayColor =>
+        TintedBy is { } s && s.IsAlive() && s.TargetGraphic == this && s.IsActiveAndEnabled ? Color * s.CurrentTint : Color;
 }
 
 /// <summary>A sprite (or a plain colour when it has none), optionally filled horizontally.</summary>
@@ -31,6 +38,9 @@ public sealed class Image : Graphic
     }
 
     public bool PreserveAspect { get; set; }
+
+    /// <summary>Corner radius in canvas units for plain-colour images; 0 draws sharp corners.</summary>
+    public float CornerRadius { get; set; }
 }
 
 /// <summary>Shows any texture, render textures included.</summary>

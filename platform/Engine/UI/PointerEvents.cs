@@ -16,6 +16,15 @@ public sealed class PointerEventData
 
     /// <summary>The element that received the press.</summary>
     public SceneObject? PressTarget { get; set; }
+
+    /// <summary>The top-most raycast-target element under the pointer when the event was raised.</summary>
+    public SceneObject? Hovered { get; set; }
+
+    /// <summary>
+    /// Whether a drag waits for the pointer to move past the drag threshold; a pointer-down
+    /// handler may clear it so that drags start with the first movement (sliders do).
+    /// </summary>
+    public bool UseDragThreshold { get; set; } = true;
 }
 
 public interface IPointerDownHandler

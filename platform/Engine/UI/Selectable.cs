@@ -7,8 +7,26 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 {
     public bool Interactable { get; set; } = true;
 
+    Graphic? targetGraphic;
+
     /// <summary>The graphic tinted by the press state; the graphic on the same object when not set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            if (targetGraphic is not null && targetGraphic.TintedBy == this)
+            {
+                targetGraphic.TintedBy = null;
+            }
+
+            targetGraphic = value;
+            if (value is not null)
+            {
+                value.TintedBy = this;
+            }
+        }
+    }
 
     public Color NormalTint { get; set; } = Color.White;
 
@@ -55,7 +73,20 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     bool isOn;
 
+    Graphic? checkmark;
+
     public BindableEvent<bool> onValueChanged = new();
+
+    /// <summary>A graphic shown only while the toggle is on (a check mark); optional.</summary>
+    public Graphic? Checkmark
+    {
+        get => checkmark;
+        set
+        {
+            checkmark = value;
+            ShowCheckmark();
+        }
+    }
 
     public bool IsOn
     {
@@ -81,9 +112,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
 
         isOn = value;
+        ShowCheckmark();
         if (notify)
         {
             onValueChanged.Invoke(value);
+        }
+    }
+
+    void ShowCheckmark()
+    {
+        if (checkmark.IsAlive())
+        {
+            checkmark.Enabled = isOn;
         }
     }
 }

@@ -23,6 +23,12 @@ public sealed class Sprite
 
     public Rect Region { get; }
 
+    /// <summary>
+    /// Edges kept unstretched when an image is bigger than the sprite (left, bottom, right, top, in
+    /// texture pixels); zero stretches the whole sprite. Rounded button backgrounds use it.
+    /// </summary>
+    public System.Numerics.Vector4 Border { get; set; }
+
     public float AspectRatio => Region.Height <= 0 ? 1f : Region.Width / Region.Height;
 }
 

@@ -28,12 +28,6 @@ sealed class PlainComponent : Component
 {
 }
 
-/// <summary>The smallest collider there is, to build collision records by hand.</summary>
-sealed class TestCollider : Collider
-{
-    public override Bounds Bounds => default;
-}
-
 static class Probes
 {
     public static RecordingActivatable Recorder(this SceneObject obj, bool onActivate = true, bool onDeactivate = true)

@@ -17,8 +17,8 @@ public class ActivationComponentTests
     public void CallActivatableOnCollision_ActivatesWhenImpulseLengthReachesThree(float x, float y, float z, bool activates)
     {
         using var world = new TestWorld();
-        var own = world.Add<TestCollider>("Barrel");
-        var other = world.Add<TestCollider>("Car");
+        var own = world.Add<BoxCollider>("Barrel");
+        var other = world.Add<BoxCollider>("Car");
         var recorder = world.Object("Target").Recorder();
         var trigger = own.SceneObject.AddComponent<CallActivatableOnCollision>();
         trigger.activatable = recorder;
@@ -32,7 +32,7 @@ public class ActivationComponentTests
     public void CallActivatableOnCollision_HonoursAnAuthoredThreshold_AndOnlyEverActivates()
     {
         using var world = new TestWorld();
-        var own = world.Add<TestCollider>();
+        var own = world.Add<BoxCollider>();
         var recorder = world.Object().Recorder();
         var trigger = own.SceneObject.AddComponent<CallActivatableOnCollision>();
         trigger.activatable = recorder;

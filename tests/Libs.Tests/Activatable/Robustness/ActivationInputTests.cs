@@ -1,5 +1,6 @@
 using Corvel.Activatable;
 using Quarrik.Engine;
+using Quarrik.Engine.Physics;
 using Quarrik.Testing;
 
 namespace Quarrik.Libs.Tests.Activation.Robustness;
@@ -47,7 +48,7 @@ public class ActivationInputTests
     public void TriggerComponents_WithoutTarget_DoNothing()
     {
         using var world = new TestWorld();
-        var collider = world.Add<TestCollider>();
+        var collider = world.Add<BoxCollider>();
         var onCollision = collider.SceneObject.AddComponent<CallActivatableOnCollision>();
         var onEnable = world.Add<CallActivatableOnEnable>();
         var inverse = world.Add<InverseActivation>();

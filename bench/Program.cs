@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Quarrik.Bench.PhysicsStepBenchmark).Assembly).Run(args);

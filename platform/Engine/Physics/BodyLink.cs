@@ -1,0 +1,71 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Quarrik.Engine.Physics;
+
+/// <summary>
+/// One solver body and the components it stands for: a <see cref="Rigidbody"/> with its compound of
+/// colliders, or a single static collider.
+/// </summary>
+/// <remarks>
+/// The solver body's origin is the centre of mass: body position = transform position +
+/// transform rotation × <see cref="ComLocal"/>; its orientation is the transform's rotation.
+/// </remarks>
+internal sealed class BodyLink
+{
+    public BodyLink(PhysicsWorld world, RigidBody body, Rigidbody? owner, Transform transform)
+    {
+        World = world;
+        Body = body;
+        Owner = owner;
+        Transform = transform;
+    }
+
+    public readonly PhysicsWorld World;
+    public readonly RigidBody Body;
+    public readonly Rigidbody? Owner;
+    public readonly Transform Transform;
+    public readonly List<Collider> Colliders = new(1);
+
+    public bool Dirty;
+    public bool MassDirty;
+    public bool MaterialDirty;
+    public bool Queued;
+    public bool KeptAwake;
+    public bool Removed;
+
+    /// <summary>The transform's pose version when the bridge last wrote or read it.</summary>
+    public int SeenPose = int.MinValue;
+
+    public Vector3 ComLocal;
+
+    // Before the step, for the relative velocity of the step's contacts.
+    public Vector3 PreVelocity;
+    public Vector3 PreAngularVelocity;
+    public Vector3 PrePosition;
+
+    public float LinearFactor = 1f;
+    public float AngularFactor = 1f;
+
+    public int GroundedWheels;
+
+    public bool IsStatic => Owner is null;
+
+    public void MarkDirty()
+    {
+        Dirty = true;
+        World.Enqueue(this);
+    }
+
+    public void MarkMassDirty()
+    {
+        MassDirty = true;
+        World.Enqueue(this);
+    }
+
+    public void MarkMaterialDirty()
+    {
+        MaterialDirty = true;
+        World.Enqueue(this);
+    }
+}

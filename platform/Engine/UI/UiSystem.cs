@@ -1,0 +1,359 @@
+using System.Numerics;
+
+namespace Quarrik.Engine.UI;
+
+/// <summary>One graphic to draw: its rectangle in its own frame and the map from that frame to screen pixels.</summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Rect Rect, Matrix3x2 ToScreen)
+{
+    /// <summary>Screen bounds in pixels, origin bottom left.</summary>
+    public Rect ScreenRect => UiLayout.ScreenBounds(Rect, ToScreen);
+}
+
+/// <summary>
+/// The loop's screen-space UI: the enabled canvases, their draw order, and the pointer routing
+/// (down, up, click, begin drag, drag, end drag) to the top-most element under the pointer.
+/// </summary>
+/// <remarks>
+/// <para>The loop runs <see cref="RunFrame"/> once per frame, after the physics steps and before
+/// the update calls, headless or not, so tests press buttons by screen position.</para>
+/// <para>Draw order: canvases by ascending sort order (ties in the order they were enabled), inside a
+/// canvas parents before children and siblings in order. The pointer hits the last drawn
+/// raycast-target graphic under it; an event goes to the nearest object at or above the hit with an
+/// active handler for it. A click needs the release over the element that took the press; a drag
+/// starts once the pointer has moved <see cref="DragThreshold"/> pixels from the press.</para>
+/// </remarks>
+public sealed class UiSystem
+{
+    readonly GameLoop loop;
+    readonly List<Canvas> canvases = new();
+    readonly List<Canvas> ordered = new();
+    readonly List<UiDrawItem> drawList = new();
+    readonly List<Component> handlers = new();
+    bool orderDirty;
+
+    // The press in progress, if any.
+    bool pressing;
+    bool dragging;
+    bool eligibleForClick;
+    SceneObject? pressTarget;
+    SceneObject? dragTarget;
+    PointerEventData? eventData;
+    Vector2 lastPosition;
+
+    internal UiSystem(GameLoop loop) => this.loop = loop;
+
+    /// <summary>Pixels the pointer must travel from the press before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Enabled canvases in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return ordered;
+        }
+    }
+
+    /// <summary>Whether a drag is in progress.</summary>
+    public bool IsDragging => dragging;
+
+    /// <summary>The object that took the press in progress, if any.</summary>
+    public SceneObject? PressTarget => pressing ? pressTarget : null;
+
+    internal void Add(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+            orderDirty = true;
+        }
+    }
+
+    internal void Remove(Canvas canvas)
+    {
+        if (canvases.Remove(canvas))
+        {
+            orderDirty = true;
+        }
+    }
+
+    internal void CanvasOrderChanged() => orderDirty = true;
+
+    /// <summary>Lays every canvas out and lists its visible graphics in draw order.</summary>
+    /// <remarks>The list is reused: read it before the next call.</remarks>
+    public IReadOnlyList<UiDrawItem> BuildDrawList()
+    {
+        drawList.Clear();
+        SortCanvases();
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            var canvas = ordered[i];
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var rect = UiLayout.PlaceCanvas(canvas);
+            Collect(canvas.SceneObject, rect);
+        }
+
+        return drawList;
+    }
+
+    /// <summary>The top-most raycast-target element under a screen point (pixels, origin bottom left), or null.</summary>
+    public SceneObject? Raycast(Vector2 screen)
+    {
+        BuildDrawList();
+        return RaycastDrawList(screen);
+    }
+
+    /// <summary>Whether the pointer is over an element that catches it.</summary>
+    public bool IsPointerOverElement() => Raycast(loop.Input.PointerPosition) is not null;
+
+    /// <summary>Reads this frame's pointer and raises the UI events; the loop calls it once per frame.</summary>
+    public void RunFrame()
+    {
+        // Keeps every element's transform in step with the layout, for game code that reads positions.
+        BuildDrawList();
+        var input = loop.Input;
+        if (input.PointerPressedThisFrame && !pressing)
+        {
+            Press(input.PointerPosition);
+        }
+
+        if (!pressing)
+        {
+            return;
+        }
+
+        var position = input.PointerPosition;
+        if (position != lastPosition)
+        {
+            Move(position);
+        }
+
+        if (input.PointerReleasedThisFrame || !input.PointerHeld)
+        {
+            BuildDrawList();
+            Release(position);
+        }
+    }
+
+    void Press(Vector2 position)
+    {
+        var hit = RaycastDrawList(position);
+        eventData = new PointerEventData
+        {
+            Position = position,
+            PressPosition = position,
+            Hovered = hit,
+        };
+        pressing = true;
+        dragging = false;
+        eligibleForClick = true;
+        lastPosition = position;
+        if (hit is null)
+        {
+            pressTarget = null;
+            dragTarget = null;
+            return;
+        }
+
+        var down = FindHandler<IPointerDownHandler>(hit);
+        pressTarget = down ?? FindHandler<IPointerClickHandler>(hit);
+        dragTarget = FindHandler<IDragHandler>(hit);
+        eventData.PressTarget = pressTarget;
+        if (down is not null)
+        {
+            Execute<IPointerDownHandler>(down, static (h, e) => h.OnPointerDown(e));
+        }
+    }
+
+    void Move(Vector2 position)
+    {
+        var data = eventData!;
+        data.Delta = position - lastPosition;
+        data.Position = position;
+        lastPosition = position;
+        if (dragTarget is null)
+        {
+            return;
+        }
+
+        if (!dragging)
+        {
+            var travelled = Vector2.Distance(position, data.PressPosition);
+            if (data.UseDragThreshold && travelled < DragThreshold)
+            {
+                return;
+            }
+
+            dragging = true;
+            data.Dragging = true;
+            Execute<IBeginDragHandler>(dragTarget, static (h, e) => h.OnBeginDrag(e));
+            if (pressTarget is not null && pressTarget != dragTarget)
+            {
+                // Something else took the drag: the pressed element lets go and will not be clicked.
+                Execute<IPointerUpHandler>(pressTarget, static (h, e) => h.OnPointerUp(e));
+                eligibleForClick = false;
+                pressTarget = null;
+            }
+        }
+
+        Execute<IDragHandler>(dragTarget, static (h, e) => h.OnDrag(e));
+    }
+
+    void Release(Vector2 position)
+    {
+        var data = eventData!;
+        data.Position = position;
+        data.Hovered = RaycastDrawList(position);
+        var press = pressTarget;
+        var drag = dragTarget;
+        var wasDragging = dragging;
+        pressing = false;
+        dragging = false;
+        pressTarget = null;
+        dragTarget = null;
+        if (press is not null)
+        {
+            Execute<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
+            var releasedOn = data.Hovered is null ? null : FindHandler<IPointerClickHandler>(data.Hovered);
+            if (eligibleForClick && releasedOn == press)
+            {
+                Execute<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
+            }
+        }
+
+        if (wasDragging && drag is not null)
+        {
+            Execute<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
+        }
+
+        data.Dragging = false;
+        eventData = null;
+    }
+
+    SceneObject? RaycastDrawList(Vector2 screen)
+    {
+        for (var i = drawList.Count - 1; i >= 0; i--)
+        {
+            var item = drawList[i];
+            if (!item.Graphic.RaycastTarget || item.Rect.Width <= 0f || item.Rect.Height <= 0f)
+            {
+                continue;
+            }
+
+            if (UiLayout.ScreenToLocal(item.ToScreen, screen, out var local) && item.Rect.Contains(local))
+            {
+                return item.Graphic.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    void Collect(SceneObject obj, Rect rect)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var toScreen = UiLayout.LocalToScreen(obj);
+        foreach (var c in obj.components)
+        {
+            if (c is Graphic g && g.IsActiveAndEnabled)
+            {
+                drawList.Add(new UiDrawItem(g, rect, toScreen));
+            }
+        }
+
+        var children = obj.Transform.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var childObj = children[i].SceneObject;
+            if (childObj.GetComponent<Canvas>() is not null)
+            {
+                // A nested canvas draws on its own, in sort order.
+                continue;
+            }
+
+            Collect(childObj, UiLayout.ChildRect(childObj, rect));
+        }
+    }
+
+    static SceneObject? FindHandler<T>(SceneObject from) where T : class
+    {
+        for (var t = from.Transform; t is not null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            if (!obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in obj.components)
+            {
+                if (c is T && c.IsActiveAndEnabled)
+                {
+                    return obj;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    void Execute<T>(SceneObject target, Action<T, PointerEventData> call) where T : class
+    {
+        if (!target.IsAlive() || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var data = eventData!;
+        handlers.Clear();
+        foreach (var c in target.components)
+        {
+            if (c is T)
+            {
+                handlers.Add(c);
+            }
+        }
+
+        var count = handlers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            // A handler may switch off or destroy the others (or itself) as it runs.
+            var c = handlers[i];
+            if (c.IsActiveAndEnabled)
+            {
+                loop.Guard(c, x => call((T)(object)x, data));
+            }
+        }
+    }
+
+    void SortCanvases()
+    {
+        if (!orderDirty)
+        {
+            return;
+        }
+
+        orderDirty = false;
+        ordered.Clear();
+        foreach (var c in canvases)
+        {
+            // Insertion keeps canvases of equal sort order in the order they were enabled.
+            var i = ordered.Count;
+            while (i > 0 && ordered[i - 1].SortOrder > c.SortOrder)
+            {
+                i--;
+            }
+
+            ordered.Insert(i, c);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Quarrik.Engine.Physics;
+using Quarrik.Engine.Rendering;
+using static Quarrik.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Quarrik.Engine.Tests.Physics.Behavior;
+
+public class ColliderTests
+{
+    static Mesh Cube(float half)
+    {
+        var v = new List<Vector3>();
+        for (var i = 0; i < 8; i++)
+        {
+            v.Add(new Vector3((i & 1) == 0 ? -half : half, (i & 2) == 0 ? -half : half, (i & 4) == 0 ? -half : half));
+        }
+
+        var mesh = new Mesh("Cube")
+        {
+            Vertices = v.ToArray(),
+            Triangles = [0, 2, 1, 1, 2, 3, 4, 5, 6, 5, 7, 6, 0, 1, 4, 1, 5, 4, 2, 6, 3, 3, 6, 7, 0, 4, 2, 2, 4, 6, 1, 3, 5, 3, 7, 5],
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    [Fact]
+    public void PanelGettingItsOwnBody_LeavesTheCarsCompound()
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var car = Box(world, new Vector3(0f, 0.5f, 0f), mass: 100f, name: "Car");
+        var panel = world.Object("Panel");
+        panel.Transform.SetParent(car.Transform, false);
+        panel.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var panelBox = panel.AddComponent<BoxCollider>();
+        world.Step();
+        Assert.Equal(car, panelBox.AttachedRigidbody);
+        Assert.Equal(0.5f, car.CenterOfMass.Y, 1e-3f);
+
+        panel.Transform.SetParent(null);
+        var panelBody = panel.AddComponent<Rigidbody>();
+        Assert.Equal(panelBody, panelBox.AttachedRigidbody);
+        Assert.Equal(0f, car.CenterOfMass.Y, 1e-3f);
+        world.Advance(2f);
+        // The panel rests on the car's roof as a body of its own.
+        Assert.Equal(1.5f, panelBody.Position.Y, 0.05f);
+
+        SceneObject.Destroy(panelBody);
+        Assert.Null(panelBox.AttachedRigidbody);
+        Assert.True(panelBox.IsInWorld);
+    }
+
+    [Fact]
+    public void DisabledCollider_LeavesTheWorld_AndComesBack()
+    {
+        using var world = NewWorld();
+        var ground = Ground(world);
+        var ball = Ball(world, new Vector3(0f, 1f, 0f));
+        world.Advance(1f);
+        Assert.Equal(0.5f, ball.Position.Y, 0.05f);
+        ground.Enabled = false;
+        Assert.False(ground.IsInWorld);
+        world.Advance(0.5f);
+        Assert.True(ball.Position.Y < 0f);
+        ground.Enabled = true;
+        Assert.True(Quarrik.Engine.Physics.Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal(ground, hit.Collider);
+        Assert.Equal(0f, hit.Point.Y, 1e-3f);
+        Assert.Equal(0f, ground.Bounds.Max.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void MeshCollider_IsAHullOnABody_AndTrianglesOnStaticGeometry_AndRebuildsOnANewMesh()
+    {
+        using var world = NewWorld();
+        var floor = world.Object("Floor");
+        floor.Transform.Position = new Vector3(0f, -5f, 0f);
+        floor.Transform.LocalScale = new Vector3(10f, 10f, 10f);
+        var floorMesh = floor.AddComponent<MeshCollider>();
+        floorMesh.Mesh = Cube(0.5f);
+        var rock = world.Object("Rock");
+        rock.Transform.Position = new Vector3(0f, 3f, 0f);
+        var rockMesh = rock.AddComponent<MeshCollider>();
+        rockMesh.Mesh = Cube(0.5f);
+        var body = rock.AddComponent<Rigidbody>();
+        world.Advance(3f);
+        Assert.Equal(0.5f, body.Position.Y, 0.05f);
+        Assert.InRange(rockMesh.HullPointCount, 4, 64);
+        Assert.Equal(12, floorMesh.ShapeCount);
+
+        rockMesh.Mesh = Cube(1f);
+        world.Advance(2f);
+        Assert.Equal(1f, body.Position.Y, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(ColliderAxis.Y, 1f)]
+    [InlineData(ColliderAxis.X, 0.5f)]
+    public void CapsuleAndCylinder_RestOnTheirSides_OrEnds(ColliderAxis axis, float restHeight)
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var capsule = world.Object("Capsule");
+        capsule.Transform.Position = new Vector3(0f, 2f, 0f);
+        var c = capsule.AddComponent<CapsuleCollider>();
+        c.Direction = axis;
+        var cb = capsule.AddComponent<Rigidbody>();
+        cb.IsKinematic = false;
+        var cylinder = world.Object("Cylinder");
+        cylinder.Transform.Position = new Vector3(5f, 2f, 0f);
+        cylinder.AddComponent<CylinderCollider>().Direction = axis;
+        var yb = cylinder.AddComponent<Rigidbody>();
+        if (axis == ColliderAxis.Y)
+        {
+            // A standing capsule topples; hold both upright to measure their half height.
+            cb.AngularDamping = yb.AngularDamping = 100f;
+        }
+
+        world.Advance(2f);
+        Assert.Equal(restHeight, cb.Position.Y, 0.06f);
+        Assert.Equal(restHeight, yb.Position.Y, 0.06f);
+    }
+}
