@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Content.Levels;
@@ -29,6 +30,10 @@ public static class LevelTemplateBuilder
     public const string MultipliersName = "Multipliers";
     public const string SpawnName = "CarSpawn";
     public const string FinishName = "Finish";
+    public const string BoundsName = "Bounds";
+
+    /// <summary>The tag on the player's car colliders; only the car leaving the bounds ends the level.</summary>
+    public const string PlayerCarTag = "PlayerCar";
 
     public static ObjectTemplate[] BuildAll(IEnumerable<LevelData> levels) => levels.Select(Build).ToArray();
 
@@ -47,19 +52,26 @@ public static class LevelTemplateBuilder
 
         var ground = Drawn(GroundName, parts.Ground, parts.Opaque, root.Transform);
         ground.Transform.LocalPosition = level.Ground.Position;
+        var groundBox = ground.AddComponent<BoxCollider>();
+        groundBox.Size = new Vector3(level.Ground.Size.X, 1f, level.Ground.Size.Y);
+        groundBox.Center = new Vector3(0f, -0.5f, 0f);
 
         var props = Group(PropsName, root);
         for (var i = 0; i < level.Props.Count; i++)
         {
             var prop = level.Props[i];
-            Place(Drawn($"{prop.Shape} {i}", parts.Props[i], parts.Opaque, props), prop.Box.Position, prop.Box.Rotation);
+            var obj = Drawn($"{prop.Shape} {i}", parts.Props[i], parts.Opaque, props);
+            Solid(obj, prop.Shape, prop.Box.Size, parts.Props[i], dynamic: false);
+            Place(obj, prop.Box.Position, prop.Box.Rotation);
         }
 
         var ramps = Group(RampsName, root);
         for (var i = 0; i < level.Ramps.Count; i++)
         {
             var ramp = level.Ramps[i];
-            Place(Drawn($"Ramp {i}", parts.Ramps[i], parts.Opaque, ramps), ramp.Box.Position, ramp.Box.Rotation);
+            var obj = Drawn($"Ramp {i}", parts.Ramps[i], parts.Opaque, ramps);
+            Solid(obj, PropShape.Wedge, ramp.Box.Size, parts.Ramps[i], dynamic: false);
+            Place(obj, ramp.Box.Position, ramp.Box.Rotation);
         }
 
         var obstacles = Group(ObstaclesName, root);
@@ -70,7 +82,15 @@ public static class LevelTemplateBuilder
             foreach (var position in obstacle.Placements())
             {
                 var label = obstacle.Grid is null ? $"{obstacle.Kind} {i}" : $"{obstacle.Kind} {i}.{copy}";
-                Place(Drawn(label, parts.Obstacles[i], parts.Opaque, obstacles), position, obstacle.Rotation);
+                var obj = Drawn(label, parts.Obstacles[i], parts.Opaque, obstacles);
+                var kind = LevelVocabulary.FindObstacleKind(obstacle.Kind)!;
+                Solid(obj, kind.Shape, kind.Size * obstacle.Scale, parts.Obstacles[i], dynamic: !obstacle.Static);
+                if (!obstacle.Static)
+                {
+                    obj.AddComponent<Rigidbody>().Mass = obstacle.Mass;
+                }
+
+                Place(obj, position, obstacle.Rotation);
                 copy++;
             }
         }
@@ -79,17 +99,17 @@ public static class LevelTemplateBuilder
         var zones = Group(ZonesName, root);
         for (var i = 0; i < level.JumpZones.Count; i++)
         {
-            Place(Empty($"Jump zone {i}", zones), level.JumpZones[i].Box.Position, level.JumpZones[i].Box.Rotation);
+            Place(Zone($"Jump zone {i}", zones, level.JumpZones[i].Box), level.JumpZones[i].Box.Position, level.JumpZones[i].Box.Rotation);
         }
 
         for (var i = 0; i < level.PushZones.Count; i++)
         {
-            Place(Empty($"Push zone {i}", zones), level.PushZones[i].Box.Position, level.PushZones[i].Box.Rotation);
+            Place(Zone($"Push zone {i}", zones, level.PushZones[i].Box), level.PushZones[i].Box.Position, level.PushZones[i].Box.Rotation);
         }
 
         for (var i = 0; i < level.Additionals.InputOffZones.Count; i++)
         {
-            Place(Empty($"Input off zone {i}", zones), level.Additionals.InputOffZones[i].Position, level.Additionals.InputOffZones[i].Rotation);
+            Place(Zone($"Input off zone {i}", zones, level.Additionals.InputOffZones[i]), level.Additionals.InputOffZones[i].Position, level.Additionals.InputOffZones[i].Rotation);
         }
 
         var glass = Group(GlassName, root);
@@ -98,7 +118,12 @@ public static class LevelTemplateBuilder
             var pane = level.GlassPanes[i];
             // The pane's mesh stands on its base, so it is lowered by half its height to centre it.
             var centre = pane.Box.Position - Vector3.Transform(new Vector3(0f, pane.Box.Size.Y / 2, 0f), Rotation3.Euler(pane.Box.Rotation));
-            Place(Drawn($"Pane {i}", parts.Panes[i], parts.Glass, glass), centre, pane.Box.Rotation);
+            var obj = Drawn($"Pane {i}", parts.Panes[i], parts.Glass, glass);
+            var paneBox = obj.AddComponent<BoxCollider>();
+            paneBox.IsTrigger = true;
+            paneBox.Size = pane.Box.Size;
+            paneBox.Center = new Vector3(0f, pane.Box.Size.Y / 2, 0f);
+            Place(obj, centre, pane.Box.Rotation);
         }
 
         if (level.MultiplierZones is { } multipliers)
@@ -109,15 +134,72 @@ public static class LevelTemplateBuilder
                 var zone = multipliers.Zones[i];
                 var mark = Drawn($"Multiplier zone {i} x{zone.Multiplier:0.##}", parts.MultiplierMarks[i], parts.MultiplierMaterials[i], group);
                 var floor = zone.Box.Position - Vector3.Transform(new Vector3(0f, zone.Box.Size.Y / 2, 0f), Rotation3.Euler(zone.Box.Rotation));
+                var zoneBox = mark.AddComponent<BoxCollider>();
+                zoneBox.IsTrigger = zone.Trigger;
+                zoneBox.Size = zone.Box.Size;
+                zoneBox.Center = new Vector3(0f, zone.Box.Size.Y / 2, 0f);
                 Place(mark, floor, zone.Box.Rotation);
             }
         }
 
         Place(Empty(SpawnName, root.Transform), level.Spawn.Position, level.Spawn.Rotation);
 
+        if (level.Bounds is { } boundsData)
+        {
+            // Sized when created, from everything drawn in the level; off until then.
+            var boundsObject = Empty(BoundsName, root.Transform);
+            var box = boundsObject.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Enabled = false;
+            var trigger = boundsObject.AddComponent<TriggerDelegate>();
+            trigger.onEnter = false;
+            trigger.onExit = true;
+            trigger.useMask = false;
+            trigger.useTag = true;
+            trigger.tag = PlayerCarTag;
+            trigger.onZoneContact = new TriggerDelegate.CollisionEvent();
+            var bounds = boundsObject.AddComponent<LevelBounds>();
+            bounds.boxCollider = box;
+            bounds.triggerDelegate = trigger;
+            bounds.sizeMultiplier = boundsData.SizeMultiplier;
+        }
+
         // The condition parts bind to this object once they exist; until then the level ends by its bounds.
         Empty(FinishName, root.Transform).AddComponent<LevelFinishCondition>();
         return root;
+    }
+
+    /// <summary>A collider for a solid standing on its origin; a body's wedge is a hull, static ones the exact mesh.</summary>
+    static void Solid(SceneObject obj, PropShape shape, Vector3 size, Mesh mesh, bool dynamic)
+    {
+        switch (shape)
+        {
+            case PropShape.Cylinder:
+                var cylinder = obj.AddComponent<CylinderCollider>();
+                cylinder.Radius = MathF.Max(size.X, size.Z) / 2;
+                cylinder.Height = size.Y;
+                cylinder.Center = new Vector3(0f, size.Y / 2, 0f);
+                break;
+            case PropShape.Wedge:
+                var hull = obj.AddComponent<MeshCollider>();
+                hull.Convex = dynamic;
+                hull.Mesh = mesh;
+                break;
+            default:
+                var block = obj.AddComponent<BoxCollider>();
+                block.Size = size;
+                block.Center = new Vector3(0f, size.Y / 2, 0f);
+                break;
+        }
+    }
+
+    static SceneObject Zone(string name, Transform parent, BoxData box)
+    {
+        var obj = Empty(name, parent);
+        var trigger = obj.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = box.Size;
+        return obj;
     }
 
     static Transform Group(string name, SceneObject root) => Empty(name, root.Transform).Transform;

@@ -12,6 +12,8 @@ public class QuarrikLevel : Level
     public bool defaultWin;
 
     LevelFinishCondition? finishCondition;
+    LevelBounds? bounds;
+    Action<Collider, bool>? outOfBoundsAction;
     LevelAdditional[] additionals = [];
     bool finished;
 
@@ -52,6 +54,16 @@ public class QuarrikLevel : Level
         }
     }
 
+    protected override void OnFirstFrame()
+    {
+        bounds = GetComponentInChildren<LevelBounds>();
+        if (bounds?.Delegate?.onZoneContact is { } contact)
+        {
+            outOfBoundsAction = OutOfBounds;
+            contact.AddListener(outOfBoundsAction);
+        }
+    }
+
     /// <summary>Play begins: the additionals run and the finish condition starts checking.</summary>
     public void StartLevel()
     {
@@ -81,6 +93,7 @@ public class QuarrikLevel : Level
             return;
         }
 
+        bounds?.Delegate?.onZoneContact?.RemoveAllListeners();
         FinishConditionAchieved();
     }
 
@@ -103,6 +116,11 @@ public class QuarrikLevel : Level
 
         finished = true;
         UnsubscribeFromFinishCondition();
+        if (outOfBoundsAction is not null)
+        {
+            bounds?.Delegate?.onZoneContact?.RemoveListener(outOfBoundsAction);
+        }
+
         LevelConfig?.GameController?.LevelFinished(this);
     }
 }

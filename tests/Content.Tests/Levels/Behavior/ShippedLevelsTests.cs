@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
+using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
 
@@ -56,6 +57,11 @@ public sealed class ShippedLevelsTests
         Assert.Equal(data.Obstacles.Sum(o => o.Placements().Count()), root.Transform.Find(LevelTemplateBuilder.ObstaclesName)!.ChildCount);
         Assert.Equal(data.Ramps.Count, root.Transform.Find(LevelTemplateBuilder.RampsName)!.ChildCount);
         Assert.Equal(data.Spawn.Position, root.Transform.Find(LevelTemplateBuilder.SpawnName)!.LocalPosition);
+        var bounds = root.GetComponentInChildren<LevelBounds>()!;
+        Assert.Equal(data.Bounds!.SizeMultiplier, bounds.sizeMultiplier);
+        Assert.True(bounds.boxCollider!.Enabled && bounds.boxCollider.IsTrigger);
+        var groundSize = data.Ground.Size;
+        Assert.True(bounds.boxCollider.Size.X >= groundSize.X && bounds.boxCollider.Size.Z >= groundSize.Y, "the bounds hold the whole ground");
         foreach (var filter in root.GetComponentsInChildren<MeshFilter>())
         {
             var mesh = filter.SharedMesh!;
@@ -79,5 +85,25 @@ public sealed class ShippedLevelsTests
         var groundB = b.Transform.Find(LevelTemplateBuilder.GroundName)!;
         Assert.NotSame(groundA, groundB);
         Assert.Same(groundA.SceneObject.GetComponent<MeshFilter>()!.SharedMesh, groundB.SceneObject.GetComponent<MeshFilter>()!.SharedMesh);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedFiles))]
+    public void EveryShippedLevel_StandsStill_UntilSomethingHitsIt(string file)
+    {
+        var data = LevelLibrary.Shipped.Levels.Single(l => l.File == "levels/" + file);
+        using var world = new TestWorld();
+        var root = SceneObject.Instantiate(LevelTemplateBuilder.Build(data));
+        var obstacles = root.Transform.Find(LevelTemplateBuilder.ObstaclesName)!.Children.ToArray();
+        var start = obstacles.Select(o => o.Position).ToArray();
+
+        world.Advance(3f);
+
+        // Overlapping or badly sized colliders would push the stacks apart or drop them through the ground.
+        for (var i = 0; i < obstacles.Length; i++)
+        {
+            var moved = Vector3.Distance(start[i], obstacles[i].Position);
+            Assert.True(moved < 0.1f, $"{obstacles[i].Name} moved {moved:0.###} m on its own, to {obstacles[i].Position}");
+        }
     }
 }
