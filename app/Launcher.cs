@@ -1,5 +1,6 @@
 using Quarrik.App.CommandLine;
 using Quarrik.Content;
+using Quarrik.Content.Levels;
 using Quarrik.Engine;
 using Quarrik.Raylib;
 
@@ -10,6 +11,19 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        var levels = LevelLibrary.Shipped;
+        if (!levels.IsValid)
+        {
+            // The same faults as --check-levels: the game does not start on a bad level.
+            foreach (var fault in levels.Errors)
+            {
+                error.WriteLine(fault);
+            }
+
+            error.WriteLine("quarrik: the game cannot start until the level files are fixed");
+            return LevelCheck.Invalid;
+        }
+
         if (options.DataDir is { } dataDir)
         {
             try

@@ -28,7 +28,7 @@ public sealed class LaunchParse
 
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
-/// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N]</c>.
+/// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -61,6 +61,7 @@ public static class LaunchCommandLine
             Seed = result.GetValue(command.Seed),
             ScreenshotPath = result.GetValue(command.Screenshot),
             ScreenshotFrame = result.GetValue(command.ScreenshotFrame),
+            CheckLevels = result.GetValue(command.CheckLevels),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -152,6 +153,11 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--screenshot-frame", min: 1, "a frame number, 1 or more"),
         };
 
+        public readonly Option<bool> CheckLevels = new("--check-levels")
+        {
+            Description = "Check every level file and exit: 0 when all are valid, 2 when any is not.",
+        };
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -162,6 +168,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Seed);
             Root.Options.Add(Screenshot);
             Root.Options.Add(ScreenshotFrame);
+            Root.Options.Add(CheckLevels);
         }
     }
 

@@ -25,4 +25,7 @@ public sealed record LaunchOptions
 
     /// <summary>The frame (1 is the first) whose picture goes to <see cref="ScreenshotPath"/>.</summary>
     public int? ScreenshotFrame { get; init; }
+
+    /// <summary>Only check every level file and exit: 0 when all are valid, 2 otherwise.</summary>
+    public bool CheckLevels { get; init; }
 }

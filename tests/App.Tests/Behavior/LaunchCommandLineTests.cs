@@ -24,6 +24,7 @@ public class LaunchCommandLineTests
         { ["--frames", "90", "--screenshot", "shot.png", "--screenshot-frame", "60"], new LaunchOptions { Frames = 90, ScreenshotPath = "shot.png", ScreenshotFrame = 60 } },
         { ["--screenshot", "SHOT.PNG", "--screenshot-frame", "90", "--frames", "90"], new LaunchOptions { Frames = 90, ScreenshotPath = "SHOT.PNG", ScreenshotFrame = 90 } },
         { ["--screenshot", "shot.png", "--screenshot-frame", "5"], new LaunchOptions { ScreenshotPath = "shot.png", ScreenshotFrame = 5 } },
+        { ["--check-levels"], new LaunchOptions { CheckLevels = true } },
     };
 
     [Theory]
@@ -109,7 +110,7 @@ public class LaunchCommandLineTests
         var code = Program.Run(["--help"], output, new StringWriter());
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--check-levels" })
         {
             Assert.Contains(option, output.ToString());
         }
