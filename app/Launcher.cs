@@ -1,6 +1,7 @@
 using Quarrik.App.CommandLine;
 using Quarrik.Content;
 using Quarrik.Content.Scenes;
+using Quarrik.Content.Levels;
 using Quarrik.Engine;
 using Quarrik.Raylib;
 
@@ -11,6 +12,19 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        var levels = LevelLibrary.Shipped;
+        if (!levels.IsValid)
+        {
+            // The same faults as --check-levels: the game does not start on a bad level.
+            foreach (var fault in levels.Errors)
+            {
+                error.WriteLine(fault);
+            }
+
+            error.WriteLine("quarrik: the game cannot start until the level files are fixed");
+            return LevelCheck.Invalid;
+        }
+
         if (options.DataDir is { } dataDir)
         {
             try
@@ -24,6 +38,7 @@ public static class Launcher
             }
         }
 
+        GameContent.Prepare();
         var scenes = GameContent.SceneList;
         using var host = new GameHost(new HostOptions
         {

@@ -30,7 +30,7 @@ public sealed class LaunchParse
 
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
-/// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--scene NAME]</c>.
+/// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -65,6 +65,7 @@ public static class LaunchCommandLine
             ScreenshotFrame = result.GetValue(command.ScreenshotFrame),
             Scene = result.GetValue(command.Scene),
             ShowcasePress = result.GetValue(command.ShowcasePress),
+            CheckLevels = result.GetValue(command.CheckLevels),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -173,6 +174,11 @@ public static class LaunchCommandLine
             Description = "With --scene showcase: hold its PLAY button down from frame 30 on (window test).",
         };
 
+        public readonly Option<bool> CheckLevels = new("--check-levels")
+        {
+            Description = "Check every level file and exit: 0 when all are valid, 2 when any is not.",
+        };
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -185,6 +191,7 @@ public static class LaunchCommandLine
             Root.Options.Add(ScreenshotFrame);
             Root.Options.Add(Scene);
             Root.Options.Add(ShowcasePress);
+            Root.Options.Add(CheckLevels);
         }
     }
 

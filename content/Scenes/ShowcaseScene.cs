@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quarrik.Content.Assets.Meshes;
 using Quarrik.Content.Meshes;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
@@ -53,6 +54,10 @@ public static class ShowcaseScene
     public static readonly Vector2 PreviewSize = new(360f, 360f);
 
     public const string PressedButtonName = "Play Button";
+
+    /// <summary>Canvas units of the money label: a coin drawn inline in its text, then the balance.</summary>
+    public static readonly Vector2 MoneyCenter = new(250f, 1690f);
+    public static readonly Vector2 MoneySize = new(420f, 96f);
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -131,9 +136,8 @@ public static class ShowcaseScene
 
     static void Smoke()
     {
-        var barrel = Drawn("Barrel", Sphere(0.5f, 16, 10, Color.White), new Material("Barrel") { Color = new Color(0.22f, 0.24f, 0.28f) });
-        barrel.Transform.Position = SmokePosition - new Vector3(0f, 0.9f, 0f);
-        barrel.Transform.LocalScale = new Vector3(1f, 1.8f, 1f);
+        var barrel = Drawn("Barrel", MeshKit.Cylinder(0.45f, 1.1f, 24), new Material("Barrel") { Color = new Color(0.2f, 0.3f, 0.5f) });
+        barrel.Transform.Position = SmokePosition - new Vector3(0f, 0.85f, 0f);
         var smoke = new SceneObject("Smoke");
         smoke.Transform.Position = SmokePosition;
         smoke.Transform.Forward = Vector3.UnitY;
@@ -256,6 +260,13 @@ public static class ShowcaseScene
         caption.Bold = true;
         caption.Color = Color.White;
         caption.Outline = new Color(0.1f, 0.16f, 0.3f, 0.8f);
+
+        var money = Element(canvas, "Money", MoneyCenter, MoneySize).SceneObject.AddComponent<Label>();
+        money.Text = "<sprite name=\"moneyIcon\"> <color=#FFE773>12,500</color>";
+        money.FontSize = 60f;
+        money.Bold = true;
+        money.Alignment = TextAlignment.Left;
+        money.Outline = new Color(0.1f, 0.16f, 0.3f, 0.8f);
 
         Button(canvas, PressedButtonName, "PLAY", PressedButtonCenter);
         Button(canvas, "Shop Button", "SHOP", IdleButtonCenter);

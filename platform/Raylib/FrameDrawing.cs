@@ -15,10 +15,6 @@ internal static class FrameDrawing
     public static void Scene(SceneRenderer renderer, GameLoop loop, Vector2 renderSize)
     {
         renderer.Render(loop, renderSize);
-        // The UI's frames flip Y, which turns its quads' winding around: draw them two-sided.
-        Raylib_cs.Rlgl.DisableBackfaceCulling();
         UiRenderer.Draw(loop);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Rlgl.EnableBackfaceCulling();
     }
 }

@@ -1,4 +1,6 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Audio;
+using Quarrik.Raylib.Audio;
 using Quarrik.Raylib.Ui;
 
 namespace Quarrik.Raylib;
@@ -27,6 +29,8 @@ public static class WindowBackend
         }
 
         host.InputSource = input;
+        // The sound device comes after the host, whose fresh-launch reset puts the headless recorder back.
+        AudioSystem.Output = RaylibAudioOutput.TryCreate();
         var loop = host.Loop;
         var presented = false;
         string? screenshotError = null;
@@ -84,6 +88,7 @@ public static class WindowBackend
                 loop.ScreenSize = window.Size;
                 presented = false;
                 host.RunFrame(FrameTime(settings, window));
+                (AudioSystem.Output as RaylibAudioOutput)?.Update();
                 if (!presented)
                 {
                     // Something stopped the frame before drawing; still present so the window keeps responding.
@@ -102,6 +107,8 @@ public static class WindowBackend
         {
             loop.Draw = previousDraw;
             host.InputSource = null;
+            (AudioSystem.Output as IDisposable)?.Dispose();
+            AudioSystem.Output = new RecordingAudioOutput();
         }
 
         if (screenshotError is not null)

@@ -13,6 +13,7 @@ public interface IAudioOutput
     void SetVolumeAndPitch(int voice, float volume, float pitch);
 
     /// <summary>Pauses or resumes every voice at once.</summary>
+    /// <remarks>A voice started while paused waits silently and begins when audio resumes.</remarks>
     bool Paused { get; set; }
 }
 
@@ -20,32 +21,83 @@ public interface IAudioOutput
 public sealed class RecordingAudioOutput : IAudioOutput
 {
     readonly List<PlayedSound> played = new();
-    readonly Dictionary<int, (PlayedSound Sound, double Ends)> voices = new();
+    readonly List<PauseChange> pauses = new();
+    readonly Dictionary<int, Voice> voices = new();
+    bool paused;
+    double pausedAt;
     int next;
 
+    /// <summary>Every voice ever started, as it was requested.</summary>
     public IReadOnlyList<PlayedSound> Played => played;
 
-    public bool Paused { get; set; }
+    /// <summary>Every switch of the pause of all audio, in order.</summary>
+    public IReadOnlyList<PauseChange> PauseChanges => pauses;
+
+    /// <summary>Voices that would be heard now (or once audio resumes), with their current volume and pitch.</summary>
+    public IEnumerable<PlayedSound> Playing => voices.Where(v => IsPlaying(v.Key)).Select(v => v.Value.Now);
+
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (value == paused)
+            {
+                return;
+            }
+
+            var now = Clock();
+            paused = value;
+            pauses.Add(new PauseChange(value, now));
+            if (value)
+            {
+                pausedAt = now;
+                return;
+            }
+
+            // Paused time does not count towards a clip's length.
+            var held = now - pausedAt;
+            foreach (var v in voices.Values)
+            {
+                v.Ends += held;
+            }
+        }
+    }
 
     /// <summary>Clock used to decide when a non-looping voice is over; the loop's unscaled time by default.</summary>
     public Func<double> Clock { get; set; } = () => GameLoop.HasCurrent ? GameLoop.Current.Time.UnscaledTimeSinceStart : 0;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        var sound = new PlayedSound(clip.Name, volume, pitch, loop, Clock());
+        var now = Clock();
+        var sound = new PlayedSound(clip.Name, volume, pitch, loop, now);
         played.Add(sound);
         var id = ++next;
-        voices[id] = (sound, loop ? double.PositiveInfinity : sound.At + clip.Length / MathF.Max(pitch, 0.01f));
+        // A voice started while paused begins when audio resumes.
+        var start = paused ? pausedAt : now;
+        voices[id] = new Voice(sound, loop ? double.PositiveInfinity : start + clip.Length / MathF.Max(pitch, 0.01f));
         return id;
     }
 
     public void Stop(int voice) => voices.Remove(voice);
 
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && Clock() < v.Ends;
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (paused ? pausedAt : Clock()) < v.Ends;
 
     public void SetVolumeAndPitch(int voice, float volume, float pitch)
     {
+        if (voices.TryGetValue(voice, out var v))
+        {
+            v.Now = v.Now with { Volume = volume, Pitch = pitch };
+        }
+    }
+
+    sealed class Voice(PlayedSound sound, double ends)
+    {
+        public PlayedSound Now = sound;
+        public double Ends = ends;
     }
 }
 
 public readonly record struct PlayedSound(string Clip, float Volume, float Pitch, bool Loop, double At);
+
+public readonly record struct PauseChange(bool Paused, double At);

@@ -57,4 +57,15 @@ public sealed class HeadlessLaunchTests : IDisposable
         Assert.True(code == 0, error.ToString());
         Assert.Contains(summary, output.ToString());
     }
+
+    [Fact]
+    public void Executable_CheckLevels_ListsTheShippedLevelsAndExitsWithZero()
+    {
+        var run = QuarrikProcess.Run(folder, "--check-levels");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains("levels/01-bounds.json: ok", run.Output);
+        Assert.Contains("level(s) valid", run.Output);
+        Assert.Equal(string.Empty, run.Error);
+    }
 }

@@ -27,6 +27,7 @@ public class LaunchCommandLineTests
         { ["--scene", "showcase"], new LaunchOptions { Scene = "Showcase" } },
         { ["--scene", "Game", "--headless"], new LaunchOptions { Scene = "Game", Headless = true } },
         { ["--scene", "SHOWCASE", "--showcase-press"], new LaunchOptions { Scene = "Showcase", ShowcasePress = true } },
+        { ["--check-levels"], new LaunchOptions { CheckLevels = true } },
     };
 
     [Theory]
@@ -117,7 +118,7 @@ public class LaunchCommandLineTests
         var code = Program.Run(["--help"], output, new StringWriter());
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels" })
         {
             Assert.Contains(option, output.ToString());
         }

@@ -16,7 +16,7 @@ public sealed class ShowcaseScreenshotTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [WindowFact]
-    public void Showcase_Frame60_DrawsShadowsGlassParticlesThePreviewAndAPressedButton()
+    public void Showcase_Frame60_DrawsShadowsGlassParticlesThePreviewTheMoneyIconAndAPressedButton()
     {
         var run = QuarrikProcess.Run(folder, "--scene", "showcase", "--showcase-press", "--frames", "90", "--screenshot", "shot.png", "--screenshot-frame", "60", "--data-dir", "data");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
@@ -59,6 +59,10 @@ public sealed class ShowcaseScreenshotTests : IDisposable
         var red = shot.Count(at.PreviewMin, at.PreviewMax, c => c.X > c.Y + 0.35f && c.X > c.Z + 0.35f);
         Assert.True(red > 300, $"only {red} red pixels in the preview: the render texture is not shown");
 
+        // The money label draws its inline coin sprite: gold pixels at the start of the line.
+        var gold = shot.Count(at.MoneyIconMin, at.MoneyIconMax, c => c.X > 0.85f && c.Y > 0.5f && c.Y < 0.95f && c.Z < 0.45f);
+        Assert.True(gold > 150, $"only {gold} gold pixels where the label's money icon goes");
+
         // PLAY is held down through the UI routing; SHOP, made the same, is not.
         var pressed = shot.Average(at.PressedButton);
         var idle = shot.Average(at.IdleButton);
@@ -73,11 +77,12 @@ public sealed class ShowcaseScreenshotTests : IDisposable
     sealed record Spots(
         Vector2 CrateTop, Vector2 CrateFront, Vector2 CrateShaded, Vector2 GroundInShadow, Vector2 GroundInSun,
         Vector2 PillarAbovePane, Vector2 PillarBehindPane, Vector2 Smoke, Vector2 Beacon,
-        Vector2 PreviewMin, Vector2 PreviewMax, Vector2 PressedButton, Vector2 IdleButton)
+        Vector2 PreviewMin, Vector2 PreviewMax, Vector2 PressedButton, Vector2 IdleButton, Vector2 MoneyIconMin, Vector2 MoneyIconMax)
     {
         public static Spots Of(int width, int height)
         {
             var list = GameContent.SceneList;
+            GameContent.Prepare();
             using var world = new TestWorld(list, firstScene: list.IndexOf(ShowcaseScene.Name));
             world.Loop.ScreenSize = new Vector2(width, height);
             world.Step();
@@ -107,7 +112,10 @@ public sealed class ShowcaseScreenshotTests : IDisposable
                 (ShowcaseScene.PreviewCenter - ShowcaseScene.PreviewSize * 0.5f) * canvasToScreen,
                 (ShowcaseScene.PreviewCenter + ShowcaseScene.PreviewSize * 0.5f) * canvasToScreen,
                 (ShowcaseScene.PressedButtonCenter - new Vector2(140f, 0f)) * canvasToScreen,
-                (ShowcaseScene.IdleButtonCenter - new Vector2(140f, 0f)) * canvasToScreen);
+                (ShowcaseScene.IdleButtonCenter - new Vector2(140f, 0f)) * canvasToScreen,
+                // The label is left aligned: its first glyph, the coin, sits in the first square of its height.
+                (ShowcaseScene.MoneyCenter - ShowcaseScene.MoneySize * 0.5f) * canvasToScreen,
+                (ShowcaseScene.MoneyCenter - ShowcaseScene.MoneySize * 0.5f + new Vector2(ShowcaseScene.MoneySize.Y * 0.8f, ShowcaseScene.MoneySize.Y)) * canvasToScreen);
         }
     }
 }

@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quarrik.Engine;
+using Quarrik.Engine.Physics;
+using Quarrik.Engine.Rendering;
+
+/// <summary>
+/// Gives a low-polygon body mesh enough vertices to dent: on its first frame the object's mesh is
+/// replaced by its own copy, split 576-fold, and the copy goes to the object's mesh collider.
+/// </summary>
+/// <remarks>
+/// A <see cref="DeformableMesh"/> on the same object calls <see cref="SubdivideNow"/> before it
+/// captures its shape, so the split always comes first whichever first-frame call runs first.
+/// </remarks>
+public sealed class SubdivideMeshOnStart : Component
+{
+    public const int Level = 24;
+
+    // Every car of a model shares its template meshes: split each one once and hand out copies.
+    static readonly ConditionalWeakTable<Mesh, SplitShape> shapes = new();
+
+    bool subdivided;
+
+    static SubdivideMeshOnStart() => AppStatics.Register(nameof(SubdivideMeshOnStart), static () =>
+    {
+        shapes.Clear();
+        SplitsMade = 0;
+    });
+
+    /// <summary>True once this object's mesh has been split.</summary>
+    public bool IsSubdivided => subdivided;
+
+    /// <summary>How many meshes were actually split rather than copied from an earlier split.</summary>
+    internal static int SplitsMade { get; private set; }
+
+    protected override void OnFirstFrame() => SubdivideNow();
+
+    /// <summary>Splits the object's mesh now unless that has been done already.</summary>
+    public void SubdivideNow()
+    {
+        if (subdivided)
+        {
+            return;
+        }
+
+        subdivided = true;
+        var filter = GetComponent<MeshFilter>();
+        if (filter?.SharedMesh is not { } source)
+        {
+            Log.Error($"{this}: there is no mesh to subdivide");
+            return;
+        }
+
+        var copy = source.Clone();
+        filter.Mesh = copy;
+        var collider = GetComponent<MeshCollider>();
+        if (collider.IsAlive())
+        {
+            collider.Mesh = copy;
+        }
+
+        if (shapes.TryGetValue(source, out var shape) && shape.SourceVersion == source.Version)
+        {
+            shape.CopyInto(copy);
+            return;
+        }
+
+        MeshSubdivider.Subdivide(copy, Level);
+        SplitsMade++;
+        shapes.AddOrUpdate(source, new SplitShape(source.Version, copy));
+    }
+
+    /// <summary>The arrays a split produced, kept apart from every mesh that is handed out.</summary>
+    sealed class SplitShape
+    {
+        readonly Mesh shape;
+
+        public SplitShape(int sourceVersion, Mesh split)
+        {
+            SourceVersion = sourceVersion;
+            shape = split.Clone();
+        }
+
+        public int SourceVersion { get; }
+
+        public void CopyInto(Mesh mesh)
+        {
+            mesh.Vertices = (Vector3[])shape.Vertices.Clone();
+            mesh.Normals = (Vector3[])shape.Normals.Clone();
+            mesh.Colors = (Color[])shape.Colors.Clone();
+            mesh.Uv = (Vector2[])shape.Uv.Clone();
+            mesh.Uv2 = (Vector2[])shape.Uv2.Clone();
+            mesh.Uv3 = (Vector2[])shape.Uv3.Clone();
+            mesh.Triangles = (int[])shape.Triangles.Clone();
+        }
+    }
+}
