@@ -10,6 +10,9 @@ public static class CarLayers
 
     public const int WheelColliders = 9;
 
+    /// <summary>The level's trigger volumes (bounds, zones, panes): felt by the car, not hit by the aim ray.</summary>
+    public const int Zones = 10;
+
     public const string PlayerCarTag = "PlayerCar";
 
     /// <summary>Names the layers; layer names go back to none on a fresh launch, so every scene build calls this.</summary>
@@ -17,8 +20,9 @@ public static class CarLayers
     {
         PhysicsLayers.SetLayerName(PlayerCar, "PlayerCar");
         PhysicsLayers.SetLayerName(WheelColliders, "WheelColliders");
+        PhysicsLayers.SetLayerName(Zones, "Zones");
     }
 
     /// <summary>Everything the aim ray may land on: the world, not the car itself.</summary>
-    public static int AimMask => PhysicsLayers.AllLayers & ~(1 << PlayerCar) & ~(1 << WheelColliders);
+    public static int AimMask => PhysicsLayers.AllLayers & ~(1 << PlayerCar) & ~(1 << WheelColliders) & ~(1 << Zones);
 }
