@@ -88,8 +88,9 @@ public class SteeringInput : Component, IPhysicsUpdate
 
     protected override void OnFirstFrame()
     {
-        wheelsSteering = steeringWheels.Select(i => wheelColliders[i]).ToArray();
-        wheelsDriving = drivingWheels.Select(i => wheelColliders[i]).ToArray();
+        // An index past the wheels reads as a missing wheel, like one that broke off.
+        wheelsSteering = steeringWheels.Select(WheelAt).ToArray();
+        wheelsDriving = drivingWheels.Select(WheelAt).ToArray();
         nonDrivenWheels = wheelColliders.Where((_, i) => Array.IndexOf(drivingWheels, i) < 0).ToArray();
     }
 
@@ -195,6 +196,8 @@ public class SteeringInput : Component, IPhysicsUpdate
             mesh.SetPositionAndRotation(position, rotation);
         }
     }
+
+    WheelCollider? WheelAt(int index) => index >= 0 && index < wheelColliders.Length ? wheelColliders[index] : null;
 
     static WheelCollider? FirstPresent(WheelCollider?[] wheels)
     {
