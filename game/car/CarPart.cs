@@ -83,7 +83,7 @@ public sealed class CarPart : BreakablePart, ICollisionBeginHandler
         }
     }
 
-    void DamageChanged(DeformableMesh sender, float newDamage)
+    internal void DamageChanged(DeformableMesh sender, float newDamage)
     {
         if (newDamage >= enableBodyDamage)
         {
