@@ -1,5 +1,7 @@
 using Quarrik.App.CommandLine;
 using Quarrik.Content;
+using Quarrik.Content.Scenes;
+using Quarrik.Content.Levels;
 using Quarrik.Engine;
 using Quarrik.Raylib;
 
@@ -10,6 +12,19 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        var levels = LevelLibrary.Shipped;
+        if (!levels.IsValid)
+        {
+            // The same faults as --check-levels: the game does not start on a bad level.
+            foreach (var fault in levels.Errors)
+            {
+                error.WriteLine(fault);
+            }
+
+            error.WriteLine("quarrik: the game cannot start until the level files are fixed");
+            return LevelCheck.Invalid;
+        }
+
         if (options.DataDir is { } dataDir)
         {
             try
@@ -24,9 +39,11 @@ public static class Launcher
         }
 
         GameContent.Prepare();
+        var scenes = GameContent.SceneList;
         using var host = new GameHost(new HostOptions
         {
-            Scenes = GameContent.SceneList,
+            Scenes = scenes,
+            FirstScene = options.Scene is { } scene ? scenes.IndexOf(scene) : 0,
             FrameTime = options.FrameTime ?? LaunchOptions.DefaultFrameTime,
             DataPath = options.DataDir,
             DevelopmentBuild = options.Dev,
@@ -94,5 +111,11 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
             Verbose = options.Dev,
+            Development = options.Dev,
+            PointerScript = options.ShowcasePress ? ShowcasePress : null,
         }, error);
+
+    /// <summary>The showcase's PLAY button, held from frame 30 on: the window test sees its pressed tint.</summary>
+    static System.Numerics.Vector2? ShowcasePress(GameLoop loop) =>
+        loop.Time.FrameCount >= 30 ? ShowcaseScene.PressedButtonScreenPoint(loop) : null;
 }

@@ -1,4 +1,5 @@
 using Quarrik.App.CommandLine;
+using Quarrik.Content.Levels;
 
 namespace Quarrik.App;
 
@@ -24,6 +25,11 @@ public static class Program
         if (parse.Options is not { } options)
         {
             return LaunchCommandLine.RunInformational(parse, output, error);
+        }
+
+        if (options.CheckLevels)
+        {
+            return LevelCheck.Run(output, error);
         }
 
         return Launcher.Run(options, output, error);

@@ -1,8 +1,9 @@
+using Corvel.SceneField;
 using Quarrik.Engine;
 
 namespace Quarrik.Content.Scenes;
 
-/// <summary>Build index 0: the first scene of every launch; it hands over to the game scene.</summary>
+/// <summary>Build index 0: the first scene of every launch; it hands over to the game scene on its first frame.</summary>
 public static class BootScene
 {
     public const string Name = "Boot";
@@ -11,15 +12,8 @@ public static class BootScene
 
     static void Build()
     {
-        var loader = new SceneObject("Boot").AddComponent<BootLoader>();
-        loader.BuildIndex = GameScene.BuildIndex;
+        var loader = new SceneObject("Boot").AddComponent<LoadSceneOnStart>();
+        loader.sceneToLoad = new SceneField(GameScene.Definition);
+        loader.framesDelay = 0;
     }
-}
-
-/// <summary>Loads the game scene on its first frame, so the boot scene is seen for one frame at most.</summary>
-public sealed class BootLoader : Component
-{
-    public int BuildIndex = 1;
-
-    protected override void OnFirstFrame() => GameLoop.Current.Scenes.Load(BuildIndex);
 }

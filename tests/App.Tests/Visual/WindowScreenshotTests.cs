@@ -1,11 +1,11 @@
 using System.Numerics;
 using Quarrik.App.Tests.Support;
 using Quarrik.Content;
+using Quarrik.Content.Levels;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
-using StbImageSharp;
 
 namespace Quarrik.App.Tests.Visual;
 
@@ -17,115 +17,50 @@ public sealed class WindowScreenshotTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [WindowFact]
-    public void Window_Frame60_ShowsTheSunlitBoxOnTheGroundUnderTheSky()
+    public void Window_Frame60_ShowsTheFirstLevelOnTheGroundUnderTheSky()
     {
         var run = QuarrikProcess.Run(folder, "--frames", "90", "--screenshot", "shot.png", "--screenshot-frame", "60", "--data-dir", "data");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
 
         var shot = Picture.Load(Path.Combine(folder, "shot.png"));
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        // Sky, two ground tints and three box faces at the least; smoothing edges only adds more.
-        Assert.True(shot.DistinctColors() >= 6, $"only {shot.DistinctColors()} colours: a blank frame, or the box is missing");
+        // Sky, two ground tints, the barrels and the crates at the least; smoothing edges only adds more.
+        Assert.True(shot.DistinctColors() >= 6, $"only {shot.DistinctColors()} colours: a blank frame, or the level is missing");
 
-        // Where the box's faces and the ground should land, from the scene's own camera.
-        var spots = ScreenSpots.Of(shot.Width, shot.Height);
-        var top = shot.Average(spots.BoxTop);
-        var lit = shot.Average(spots.BoxFront);
-        var shaded = shot.Average(spots.BoxRight);
+        // Where the first level's landmarks should land, from the scene's own camera.
+        var spots = ScreenSpots.Of(shot.Width, shot.Height, Path.Combine(folder, "spots"));
+        var barrel = shot.Average(spots.Barrel);
         var ground = shot.Average(spots.Ground);
         var sky = shot.Average(new Vector2(shot.Width / 2f, shot.Height - 4f));
 
-        foreach (var face in new[] { top, lit, shaded })
-        {
-            Assert.True(face.X > face.Z + 0.05f, $"box face {face} is not the crate's orange");
-        }
-
-        Assert.True(Luma(lit) > Luma(shaded) + 0.12f, $"sunlit face {lit} is not brighter than the shaded face {shaded}");
-        Assert.True(Luma(top) > Luma(shaded) + 0.12f, $"top face {top} is not brighter than the shaded face {shaded}");
+        Assert.True(barrel.X > barrel.Y + 0.1f && barrel.X > barrel.Z + 0.1f, $"barrel {barrel} is not red");
         Assert.True(ground.Y > ground.X && ground.Y > ground.Z, $"ground {ground} is not green");
         Assert.True(sky.Z > sky.X && sky.Z > sky.Y, $"sky {sky} is not blue");
     }
 
-    static float Luma(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
-
-    /// <summary>Screen points (origin bottom left) of the game scene's landmarks at a given window size.</summary>
-    sealed record ScreenSpots(Vector2 BoxTop, Vector2 BoxFront, Vector2 BoxRight, Vector2 Ground)
+    /// <summary>Screen points (origin bottom left) of the first level's landmarks at a given window size.</summary>
+    sealed record ScreenSpots(Vector2 Barrel, Vector2 Ground)
     {
-        public static ScreenSpots Of(int width, int height)
+        public static ScreenSpots Of(int width, int height, string dataPath)
         {
-            using var world = new TestWorld(GameContent.SceneList);
+            using var world = new TestWorld(GameContent.SceneList, dataPath: dataPath);
             world.Loop.ScreenSize = new Vector2(width, height);
             world.Step(2);
             Assert.Equal(GameScene.Name, world.Loop.Scenes.ActiveName);
             var camera = Camera.Main ?? throw new InvalidOperationException("the game scene has no camera");
-            var box = SceneObject.FindRoot("Box") ?? throw new InvalidOperationException("the game scene has no box");
-            var half = GameScene.BoxSize * 0.5f;
-            Vector2 At(Vector3 local)
+            var level = SceneObject.FindFirst<QuarrikLevel>() ?? throw new InvalidOperationException("the game scene has no level");
+            var barrel = level.Transform.Find(LevelTemplateBuilder.ObstaclesName)!.GetChild(0);
+            Vector2 At(Vector3 world)
             {
-                var p = camera.WorldToScreenPoint(box.Transform.TransformPoint(local));
+                var p = camera.WorldToScreenPoint(world);
                 return new Vector2(p.X, p.Y);
             }
 
             return new ScreenSpots(
-                At(new Vector3(0f, half.Y, 0f)),
-                At(new Vector3(0f, 0f, -half.Z)),
-                At(new Vector3(half.X, 0f, 0f)),
-                // A patch of ground between the box and the camera.
-                At(new Vector3(1.7f, -half.Y, -2.9f)));
-        }
-    }
-
-    /// <summary>A decoded screenshot with colours in 0..1.</summary>
-    sealed class Picture
-    {
-        readonly byte[] rgb;
-
-        Picture(ImageResult image)
-        {
-            Width = image.Width;
-            Height = image.Height;
-            rgb = image.Data;
-        }
-
-        public int Width { get; }
-
-        public int Height { get; }
-
-        public static Picture Load(string path)
-        {
-            using var stream = File.OpenRead(path);
-            return new Picture(ImageResult.FromStream(stream, ColorComponents.RedGreenBlue));
-        }
-
-        public int DistinctColors()
-        {
-            var seen = new HashSet<int>();
-            for (var i = 0; i < rgb.Length; i += 3)
-            {
-                seen.Add(rgb[i] << 16 | rgb[i + 1] << 8 | rgb[i + 2]);
-            }
-
-            return seen.Count;
-        }
-
-        /// <summary>The mean colour of a 7 x 7 patch around a screen point (origin bottom left).</summary>
-        public Vector3 Average(Vector2 screen)
-        {
-            var cx = (int)screen.X;
-            var cy = Height - 1 - (int)screen.Y;
-            Assert.InRange(cx, 3, Width - 4);
-            Assert.InRange(cy, 3, Height - 4);
-            var sum = Vector3.Zero;
-            for (var y = cy - 3; y <= cy + 3; y++)
-            {
-                for (var x = cx - 3; x <= cx + 3; x++)
-                {
-                    var i = (y * Width + x) * 3;
-                    sum += new Vector3(rgb[i], rgb[i + 1], rgb[i + 2]);
-                }
-            }
-
-            return sum / (49f * 255f);
+                // Halfway up the barrel's side that faces the camera.
+                At(barrel.Position + new Vector3(0f, 0.55f, -0.3f)),
+                // A patch of open ground a little ahead of the spawn.
+                At(level.Transform.Find(LevelTemplateBuilder.SpawnName)!.Position + new Vector3(4f, -0.5f, 6f)));
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrik.Content.Levels;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
@@ -6,14 +7,19 @@ using Quarrik.Testing;
 
 namespace Quarrik.Content.Tests.Behavior;
 
-public class SceneListTests
+public sealed class SceneListTests : IDisposable
 {
+    readonly string folder = RepoPaths.NewTempFolder("quarrik-scenes");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
     [Fact]
-    public void BuildList_IsBootThenGame()
+    public void BuildList_IsBootThenGame_ThenTheShowcase()
     {
         var list = GameContent.SceneList;
 
-        Assert.Equal(2, list.Count);
+        Assert.Equal(3, list.Count);
+        Assert.Equal(ShowcaseScene.Name, list[2].Name);
         Assert.Equal(BootScene.Name, list[0].Name);
         Assert.Equal(GameScene.Name, list[GameScene.BuildIndex].Name);
     }
@@ -21,7 +27,7 @@ public class SceneListTests
     [Fact]
     public void Launch_BootScene_LoadsTheGameSceneOnItsFirstFrame_WhichTakesEffectNextFrame()
     {
-        using var world = new TestWorld(GameContent.SceneList);
+        using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
         Assert.Equal(BootScene.Name, world.Loop.Scenes.ActiveName);
 
         world.Step();
@@ -33,31 +39,30 @@ public class SceneListTests
     }
 
     [Fact]
-    public void GameScene_MainCameraFramesTheBox_AndTheSunLightsTopAndFrontButNotTheRightFace()
+    public void GameScene_MainCameraFramesTheFirstLevel_AndTheSunLightsTopsAndTheFacesTowardsTheCamera()
     {
-        using var world = new TestWorld(GameContent.SceneList, firstScene: GameScene.BuildIndex);
+        using var world = new TestWorld(GameContent.SceneList, firstScene: GameScene.BuildIndex, dataPath: folder);
         world.Step();
         var camera = Camera.Main;
-        var box = SceneObject.FindRoot("Box");
-        var ground = SceneObject.FindRoot("Ground");
+        var level = SceneObject.FindFirst<QuarrikLevel>();
         var sun = SceneObject.FindFirst<DirectionalLight>();
         Assert.NotNull(camera);
-        Assert.NotNull(box);
-        Assert.NotNull(ground);
+        Assert.NotNull(level);
         Assert.NotNull(sun);
-        Assert.NotNull(box.GetComponent<MeshFilter>()!.SharedMesh);
-        Assert.NotNull(box.GetComponent<MeshRenderer>()!.SharedMaterial);
 
+        // The spawn, the first obstacles and the near half of the ground are in view.
         var screen = world.Loop.ScreenSize;
-        foreach (var corner in new[] { -1f, 1f }.SelectMany(x => new[] { -1f, 1f }.SelectMany(y => new[] { -1f, 1f }.Select(z => new Vector3(x, y, z)))))
+        var obstacles = level.Transform.Find(LevelTemplateBuilder.ObstaclesName)!;
+        var spots = new List<Vector3> { level.Transform.Find(LevelTemplateBuilder.SpawnName)!.Position };
+        spots.AddRange(obstacles.Children.Take(3).Select(o => o.Position));
+        foreach (var spot in spots)
         {
-            var p = camera.WorldToScreenPoint(box.Transform.TransformPoint(corner * GameScene.BoxSize * 0.5f));
-            Assert.True(p.Z > camera.NearClip && p.X > 0f && p.X < screen.X && p.Y > 0f && p.Y < screen.Y, $"box corner {corner} is off screen at {p}");
+            var p = camera.WorldToScreenPoint(spot);
+            Assert.True(p.Z > camera.NearClip && p.X > 0f && p.X < screen.X && p.Y > 0f && p.Y < screen.Y, $"{spot} is off screen at {p}");
         }
 
         var towardsSun = -sun.Transform.Forward;
-        Assert.True(Vector3.Dot(Vector3.UnitY, towardsSun) > 0.5f, "the top is lit");
-        Assert.True(Vector3.Dot(-Vector3.UnitZ, towardsSun) > 0.2f, "the face towards the camera is lit");
-        Assert.True(Vector3.Dot(Vector3.UnitX, towardsSun) < 0f, "the right face is in shade");
+        Assert.True(Vector3.Dot(Vector3.UnitY, towardsSun) > 0.5f, "tops are lit");
+        Assert.True(Vector3.Dot(-Vector3.UnitZ, towardsSun) > 0.2f, "faces towards the camera are lit");
     }
 }

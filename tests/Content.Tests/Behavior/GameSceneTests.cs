@@ -1,0 +1,93 @@
+using Quarrik.Content.Levels;
+using Quarrik.Content.Scenes;
+using Quarrik.Engine;
+using Quarrik.Engine.Rendering;
+using Quarrik.Engine.UI;
+using Quarrik.Testing;
+
+namespace Quarrik.Content.Tests.Behavior;
+
+public sealed class GameSceneTests : IDisposable
+{
+    readonly string folder = RepoPaths.NewTempFolder("quarrik-game-scene");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static SceneObject Screen(string name) => SceneObject.FindRoot("Canvas")!.Transform.Find(name)!.SceneObject;
+
+    static void Press(string screen, string button) =>
+        Screen(screen).Transform.Find(button)!.SceneObject.GetComponent<Button>()!.onClick.Invoke();
+
+    [Fact]
+    public void FreshDataFolder_StartScreenShowsLevel1_OverTheFirstLevelsGeometry()
+    {
+        using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
+        world.Step(2);
+
+        var label = Screen(GameScene.StartScreenName).Transform.Find("Level Label")!.SceneObject.GetComponent<Label>()!;
+        Assert.Equal("LEVEL 1", label.Text);
+        Assert.True(Screen(GameScene.StartScreenName).ActiveInHierarchy);
+        Assert.False(Screen(GameScene.InGameName).ActiveInHierarchy);
+        Assert.False(Screen(GameScene.FinishScreenName).ActiveInHierarchy);
+        Assert.Equal(GameState.Start, GameStateController.CurrentGameState);
+
+        var level = SceneObject.FindFirst<QuarrikLevel>()!;
+        Assert.Equal("Level 01 bounds", level.Name);
+        Assert.Equal("Levels", level.Transform.Parent!.Name);
+        var renderers = level.GetComponentsInChildren<MeshRenderer>();
+        Assert.True(renderers.Length > 5, $"only {renderers.Length} drawn parts");
+        Assert.All(renderers, r => Assert.True(r.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount > 0));
+        Assert.Equal(1, QuarrikGameSaver.Save.RunNumber);
+    }
+
+    [Fact]
+    public void StateTable_HasARowForEveryGameState()
+    {
+        using var world = new TestWorld(GameContent.SceneList, firstScene: GameScene.BuildIndex, dataPath: folder);
+
+        var table = SceneObject.FindFirst<GameStateController>()!.stateInfo!;
+
+        Assert.Equal(Enum.GetValues<GameState>().Select(s => (int)s), table.Select(r => r!.State));
+    }
+
+    [Fact]
+    public void ThePress_ThenLeavingTheBounds_ThenContinue_PlaysThroughToTheNextLevel()
+    {
+        using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
+        world.Step(2);
+
+        Press(GameScene.StartScreenName, "Tap Area");
+        Assert.Equal(GameState.Game, GameStateController.CurrentGameState);
+        Assert.True(Screen(GameScene.InGameName).ActiveInHierarchy);
+        Assert.False(Screen(GameScene.StartScreenName).ActiveInHierarchy);
+
+        SceneObject.FindFirst<QuarrikLevel>()!.OutOfBounds(null, isEnter: false);
+        Assert.Equal(GameState.Finished, GameStateController.CurrentGameState);
+        Assert.True(Screen(GameScene.FinishScreenName).ActiveInHierarchy);
+
+        // No win condition is bound yet, so the level's default result decides: the first level is won.
+        Press(GameScene.FinishScreenName, "Continue Button");
+        world.Step(1);
+
+        Assert.Equal("Level 02 wall", SceneObject.FindFirst<QuarrikLevel>()!.Name);
+        Assert.Equal("LEVEL 2", Screen(GameScene.StartScreenName).Transform.Find("Level Label")!.SceneObject.GetComponent<Label>()!.Text);
+        Assert.Equal(1, QuarrikGameSaver.Save.Level);
+        Assert.Equal(2, QuarrikGameSaver.Save.RunNumber);
+    }
+
+    [Fact]
+    public void Retry_FromTheFinishScreen_ReplaysTheSameLevel()
+    {
+        using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
+        world.Step(2);
+        Press(GameScene.StartScreenName, "Tap Area");
+        SceneObject.FindFirst<QuarrikLevel>()!.OutOfBounds(null, isEnter: false);
+
+        Press(GameScene.FinishScreenName, "Retry Button");
+        Assert.True(world.Loop.Scenes.HasPendingLoad);
+        world.Step(1);
+
+        Assert.Equal("Level 01 bounds", SceneObject.FindFirst<QuarrikLevel>()!.Name);
+        Assert.Equal(0, QuarrikGameSaver.Save.Level);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Quarrik.Content.Levels;
+using Quarrik.Engine;
+using Quarrik.Engine.Physics;
+using Quarrik.Engine.Rendering;
+using Quarrik.Testing;
+
+namespace Quarrik.Content.Tests.Levels.Behavior;
+
+public sealed class ShippedLevelsTests
+{
+    static string[] ShippedNames() => Directory.GetFiles(LevelLibrary.ShippedFolder, "*.json").Select(f => Path.GetFileName(f)!).Order().ToArray();
+
+    public static TheoryData<string> ShippedFiles() => new(ShippedNames());
+
+    [Fact]
+    public void ShippedLevels_AreCopiedFromTheSourceFolder_AndAllValid_InPlayOrder()
+    {
+        var source = Directory.GetFiles(Path.Combine(RepoPaths.Root, "content", "levels"), "*.json").Select(f => Path.GetFileName(f)!).Order();
+        var set = LevelLibrary.Load(LevelLibrary.ShippedFolder);
+
+        Assert.Equal(source, ShippedNames());
+        Assert.True(set.IsValid, string.Join(Environment.NewLine, set.Errors));
+        Assert.Equal(["bounds", "wall", "ramp"], set.Levels.Select(l => l.Id).Take(3));
+        Assert.Equal(set.Levels.Select(l => l.Number).Order(), set.Levels.Select(l => l.Number));
+        Assert.Same(LevelLibrary.Shipped, LevelLibrary.Shipped);
+    }
+
+    [Fact]
+    public void FirstLevels_ExerciseBoundsAnObstacleWallAndARamp()
+    {
+        var levels = LevelLibrary.Shipped.LevelsOrThrow();
+
+        Assert.All(levels, l => Assert.NotNull(l.Bounds));
+        var wall = levels.Single(l => l.Id == "wall");
+        Assert.Contains(wall.Obstacles, o => o.Kind == "box" && o.Grid is { Count.Total: >= 12 });
+        var ramp = levels.Single(l => l.Id == "ramp");
+        Assert.NotEmpty(ramp.Ramps);
+        Assert.NotEmpty(ramp.JumpZones);
+        Assert.NotNull(ramp.MultiplierZones);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedFiles))]
+    public void EveryShippedLevel_BuildsIntoATemplate_WithItsLevelItsGeometryAndItsFinishCondition(string file)
+    {
+        var data = LevelLibrary.Shipped.Levels.Single(l => l.File == "levels/" + file);
+        using var world = new TestWorld();
+
+        var root = SceneObject.Instantiate(LevelTemplateBuilder.Build(data));
+        world.Step(1);
+
+        Assert.NotNull(root.GetComponent<QuarrikLevel>());
+        Assert.Equal(data.DefaultWin, root.GetComponent<QuarrikLevel>()!.defaultWin);
+        Assert.Same(data, root.GetComponent<LevelSource>()!.data);
+        Assert.NotNull(root.Transform.Find(LevelTemplateBuilder.FinishName)!.SceneObject.GetComponent<LevelFinishCondition>());
+        Assert.Equal(data.Obstacles.Sum(o => o.Placements().Count()), root.Transform.Find(LevelTemplateBuilder.ObstaclesName)!.ChildCount);
+        Assert.Equal(data.Ramps.Count, root.Transform.Find(LevelTemplateBuilder.RampsName)!.ChildCount);
+        Assert.Equal(data.Spawn.Position, root.Transform.Find(LevelTemplateBuilder.SpawnName)!.LocalPosition);
+        var bounds = root.GetComponentInChildren<LevelBounds>()!;
+        Assert.Equal(data.Bounds!.SizeMultiplier, bounds.sizeMultiplier);
+        Assert.True(bounds.boxCollider!.Enabled && bounds.boxCollider.IsTrigger);
+        var groundSize = data.Ground.Size;
+        Assert.True(bounds.boxCollider.Size.X >= groundSize.X && bounds.boxCollider.Size.Z >= groundSize.Y, "the bounds hold the whole ground");
+        foreach (var filter in root.GetComponentsInChildren<MeshFilter>())
+        {
+            var mesh = filter.SharedMesh!;
+            Assert.True(mesh.VertexCount > 0 && mesh.Triangles.Length % 3 == 0, $"{filter.Name} has no proper mesh");
+            Assert.NotNull(filter.GetComponent<MeshRenderer>()!.SharedMaterial);
+        }
+
+        Assert.Equal(0, world.Loop.CaughtExceptionCount);
+    }
+
+    [Fact]
+    public void TwoInstances_OfATemplate_ShareMeshes_ButNotObjects()
+    {
+        var template = LevelTemplateBuilder.Build(LevelLibrary.Shipped.Levels[0]);
+        using var world = new TestWorld();
+
+        var a = SceneObject.Instantiate(template);
+        var b = SceneObject.Instantiate(template, new Vector3(100f, 0f, 0f), Quaternion.Identity);
+
+        var groundA = a.Transform.Find(LevelTemplateBuilder.GroundName)!;
+        var groundB = b.Transform.Find(LevelTemplateBuilder.GroundName)!;
+        Assert.NotSame(groundA, groundB);
+        Assert.Same(groundA.SceneObject.GetComponent<MeshFilter>()!.SharedMesh, groundB.SceneObject.GetComponent<MeshFilter>()!.SharedMesh);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedFiles))]
+    public void EveryShippedLevel_StandsStill_UntilSomethingHitsIt(string file)
+    {
+        var data = LevelLibrary.Shipped.Levels.Single(l => l.File == "levels/" + file);
+        using var world = new TestWorld();
+        var root = SceneObject.Instantiate(LevelTemplateBuilder.Build(data));
+        var obstacles = root.Transform.Find(LevelTemplateBuilder.ObstaclesName)!.Children.ToArray();
+        var start = obstacles.Select(o => o.Position).ToArray();
+
+        world.Advance(3f);
+
+        // Overlapping or badly sized colliders would push the stacks apart or drop them through the ground.
+        for (var i = 0; i < obstacles.Length; i++)
+        {
+            var moved = Vector3.Distance(start[i], obstacles[i].Position);
+            Assert.True(moved < 0.1f, $"{obstacles[i].Name} moved {moved:0.###} m on its own, to {obstacles[i].Position}");
+        }
+    }
+}
