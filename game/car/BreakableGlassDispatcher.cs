@@ -13,7 +13,7 @@ public sealed class BreakableGlassDispatcher : Component, ICollisionBeginHandler
 
     public void OnCollisionBegin(Collision collision)
     {
-        var wheelLayer = PhysicsLayers.NameToLayer(CarLayers.WheelColliders);
+        var wheelLayer = PhysicsLayers.NameToLayer(BreakageLayers.WheelColliders);
         foreach (var contact in collision.Contacts)
         {
             if (contact.ThisCollider.SceneObject.Layer == wheelLayer)

@@ -24,7 +24,7 @@ public sealed class CarPart : BreakablePart, ICollisionBeginHandler
     public HingeJoint? jointSettings;
     public FollowMeshPoint? anchorFollower;
     public PhysicMaterial? destroyedMaterial;
-    public string destroyedLayer = CarLayers.Default;
+    public string destroyedLayer = BreakageLayers.Default;
 
     HingeJoint? joint;
     Rigidbody? body;

@@ -76,7 +76,7 @@ public sealed class UnparentWheelWhenDestroyed : BreakablePart
             }
 
             bodyCollider.Enabled = true;
-            loose.Layer = PhysicsLayers.NameToLayer(CarLayers.Default);
+            loose.Layer = PhysicsLayers.NameToLayer(BreakageLayers.Default);
         }
 
         SceneObject.Destroy(wheel);

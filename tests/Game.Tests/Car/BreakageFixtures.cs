@@ -12,7 +12,7 @@ sealed class BreakageRig : IDisposable
 {
     public BreakageRig(bool withHinge = true)
     {
-        CarLayers.EnsureNamed();
+        BreakageLayers.EnsureNamed();
         World = new TestWorld();
         Root = World.Object("Car");
         Body = Root.AddComponent<Rigidbody>();

@@ -19,7 +19,7 @@ sealed class CrashCar
 
     CrashCar()
     {
-        CarLayers.EnsureNamed();
+        BreakageLayers.EnsureNamed();
         var ground = new SceneObject("Ground");
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.Size = new Vector3(60, 1, 80);
@@ -65,7 +65,7 @@ sealed class CrashCar
             var wheel = mount.AddComponent<WheelCollider>();
             wheel.Radius = 0.35f;
             wheel.Center = new Vector3(0, 0, 0);
-            var loose = new SceneObject("Wheel") { Layer = PhysicsLayers.NameToLayer(CarLayers.WheelColliders) };
+            var loose = new SceneObject("Wheel") { Layer = PhysicsLayers.NameToLayer(BreakageLayers.WheelColliders) };
             loose.Transform.SetParent(mount.Transform, worldPositionStays: false);
             var looseCollider = loose.AddComponent<SphereCollider>();
             looseCollider.Radius = 0.35f;

@@ -24,11 +24,11 @@ public class GlassTests
     {
         public Car()
         {
-            CarLayers.EnsureNamed();
+            BreakageLayers.EnsureNamed();
             World = new TestWorld();
             Root = World.Object("Car");
             Chassis = Root.AddComponent<BoxCollider>();
-            var wheelObject = new SceneObject("Wheel guard") { Layer = PhysicsLayers.NameToLayer(CarLayers.WheelColliders) };
+            var wheelObject = new SceneObject("Wheel guard") { Layer = PhysicsLayers.NameToLayer(BreakageLayers.WheelColliders) };
             wheelObject.Transform.SetParent(Root.Transform, worldPositionStays: false);
             WheelGuard = wheelObject.AddComponent<BoxCollider>();
             Windscreen = Window("Windscreen", new Vector3(0, 1, 1));

@@ -15,7 +15,7 @@ public class WheelBreakTests
         mount.Transform.LocalPosition = MountAt;
         var wheel = mount.AddComponent<WheelCollider>();
         wheel.Mass = 18f;
-        var visual = new SceneObject("Wheel") { Layer = PhysicsLayers.NameToLayer(CarLayers.WheelColliders) };
+        var visual = new SceneObject("Wheel") { Layer = PhysicsLayers.NameToLayer(BreakageLayers.WheelColliders) };
         visual.Transform.SetParent(mount.Transform, worldPositionStays: false);
         var loose = visual.AddComponent<BoxCollider>();
         loose.Size = new Vector3(0.25f, 0.6f, 0.6f);

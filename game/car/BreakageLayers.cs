@@ -1,7 +1,7 @@
 using Quarrik.Engine.Physics;
 
 /// <summary>The physics layers the car's breakable parts rely on.</summary>
-public static class CarLayers
+public static class BreakageLayers
 {
     /// <summary>Colliders of the wheels; their contacts never break glass.</summary>
     public const string WheelColliders = "WheelColliders";
@@ -10,7 +10,7 @@ public static class CarLayers
     public const string Default = "Default";
 
     /// <summary>The layer the game gives the name <see cref="WheelColliders"/>.</summary>
-    public const int WheelCollidersLayer = 8;
+    public const int WheelCollidersLayer = 9;
 
     /// <summary>Names the car's layers unless some layer already carries the name.</summary>
     public static void EnsureNamed()
