@@ -48,4 +48,34 @@ public class CrashTests(ITestOutputHelper output)
         Assert.Equal(1, car.Deformer.MostJobsAtOnce);
         Assert.Equal(0, world.Loop.CaughtExceptionCount);
     }
+
+    [Fact]
+    public void SameCrash_RunTwice_GivesTheSameDentsAndPoses()
+    {
+        Assert.Equal(CrashHash(), CrashHash());
+    }
+
+    static string CrashHash()
+    {
+        using var world = new TestWorld();
+        var car = CrashCar.Build();
+        world.Step();
+        world.Advance(0.5f);
+        car.Body.Velocity = new Vector3(0, 0, 20f);
+        world.Advance(2f);
+        var hash = new HashCode();
+        foreach (var d in car.Deformer.Deformables)
+        {
+            foreach (var v in d.SceneObject.GetComponent<Quarrik.Engine.Rendering.MeshFilter>()!.Mesh!.Vertices)
+            {
+                hash.Add(v);
+            }
+
+            hash.Add(d.Transform.Position);
+            hash.Add(d.Transform.Rotation);
+        }
+
+        hash.Add(car.Root.Transform.Position);
+        return $"{hash.ToHashCode()} {car.Deformer.DamageAvg}";
+    }
 }
