@@ -224,7 +224,7 @@ public class FinishScreen : Component
     void AddCurrency(double amount)
     {
         PaidOut += amount;
-        gameController?.LevelManager?.LevelConfig?.Store?.AddCurrency(amount);
+        (gameController?.LevelManager?.LevelConfig?.Store ?? Corvel.Store.Store.Instance)?.AddCurrency(amount);
     }
 
     static void SetText(Label? label, string text)

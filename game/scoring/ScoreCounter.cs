@@ -204,7 +204,12 @@ public class ScoreCounter : ProtectedSingleton<ScoreCounter>
 
         finishSlider.MinValue = 0f;
         finishSlider.MaxValue = TargetScore;
-        finishSlider.EaseFloat?.SetStartValue(LevelScore);
+        if (finishSlider.EaseFloat is { } ease)
+        {
+            // Both ends at the bank, so the bar stands there until the finish screen fills it.
+            ease.EndValue = LevelScore;
+            ease.SetStartValue(LevelScore);
+        }
     }
 
     /// <summary>Starts the level's banked score over (the level additional loading the bank does the same).</summary>
