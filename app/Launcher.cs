@@ -1,5 +1,6 @@
 using Quarrik.App.CommandLine;
 using Quarrik.Content;
+using Quarrik.Content.Scenes;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
 using Quarrik.Raylib;
@@ -38,9 +39,11 @@ public static class Launcher
         }
 
         GameContent.Prepare();
+        var scenes = GameContent.SceneList;
         using var host = new GameHost(new HostOptions
         {
-            Scenes = GameContent.SceneList,
+            Scenes = scenes,
+            FirstScene = options.Scene is { } scene ? scenes.IndexOf(scene) : 0,
             FrameTime = options.FrameTime ?? LaunchOptions.DefaultFrameTime,
             DataPath = options.DataDir,
             DevelopmentBuild = options.Dev,
@@ -108,5 +111,11 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
             Verbose = options.Dev,
+            Development = options.Dev,
+            PointerScript = options.ShowcasePress ? ShowcasePress : null,
         }, error);
+
+    /// <summary>The showcase's PLAY button, held from frame 30 on: the window test sees its pressed tint.</summary>
+    static System.Numerics.Vector2? ShowcasePress(GameLoop loop) =>
+        loop.Time.FrameCount >= 30 ? ShowcaseScene.PressedButtonScreenPoint(loop) : null;
 }

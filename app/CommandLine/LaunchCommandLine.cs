@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Quarrik.Content;
+using Quarrik.Content.Scenes;
 
 namespace Quarrik.App.CommandLine;
 
@@ -28,7 +30,7 @@ public sealed class LaunchParse
 
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
-/// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels]</c>.
+/// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -61,6 +63,8 @@ public static class LaunchCommandLine
             Seed = result.GetValue(command.Seed),
             ScreenshotPath = result.GetValue(command.Screenshot),
             ScreenshotFrame = result.GetValue(command.ScreenshotFrame),
+            Scene = result.GetValue(command.Scene),
+            ShowcasePress = result.GetValue(command.ShowcasePress),
             CheckLevels = result.GetValue(command.CheckLevels),
         };
         CheckCombinations(options, errors);
@@ -88,6 +92,11 @@ public static class LaunchCommandLine
         else if (o.ScreenshotFrame is not null)
         {
             errors.Add("--screenshot-frame needs --screenshot FILE to say where the picture goes");
+        }
+
+        if (o.ShowcasePress && o.Scene != ShowcaseScene.Name)
+        {
+            errors.Add($"--showcase-press needs --scene {ShowcaseScene.Name.ToLowerInvariant()}");
         }
 
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
@@ -153,6 +162,18 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--screenshot-frame", min: 1, "a frame number, 1 or more"),
         };
 
+        public readonly Option<string?> Scene = new("--scene")
+        {
+            Description = $"Start in this scene of the build list instead of the boot scene ({string.Join(", ", SceneNames())}).",
+            HelpName = "NAME",
+            CustomParser = ParseScene,
+        };
+
+        public readonly Option<bool> ShowcasePress = new("--showcase-press")
+        {
+            Description = "With --scene showcase: hold its PLAY button down from frame 30 on (window test).",
+        };
+
         public readonly Option<bool> CheckLevels = new("--check-levels")
         {
             Description = "Check every level file and exit: 0 when all are valid, 2 when any is not.",
@@ -168,6 +189,8 @@ public static class LaunchCommandLine
             Root.Options.Add(Seed);
             Root.Options.Add(Screenshot);
             Root.Options.Add(ScreenshotFrame);
+            Root.Options.Add(Scene);
+            Root.Options.Add(ShowcasePress);
             Root.Options.Add(CheckLevels);
         }
     }
@@ -261,6 +284,33 @@ public static class LaunchCommandLine
         }
 
         return text;
+    }
+
+    static IEnumerable<string> SceneNames()
+    {
+        var list = GameContent.SceneList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            yield return list[i].Name;
+        }
+    }
+
+    /// <summary>A scene of the build list by name, any case; the result is the name as the build list spells it.</summary>
+    static string? ParseScene(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--scene");
+        if (text is null)
+        {
+            return null;
+        }
+
+        var match = SceneNames().FirstOrDefault(n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
+        if (match is null)
+        {
+            r.AddError($"--scene wants one of the scenes {string.Join(", ", SceneNames())}, not '{text}'");
+        }
+
+        return match;
     }
 
     static bool IsUsablePath(string text, out string full)

@@ -26,6 +26,12 @@ public sealed record LaunchOptions
     /// <summary>The frame (1 is the first) whose picture goes to <see cref="ScreenshotPath"/>.</summary>
     public int? ScreenshotFrame { get; init; }
 
+    /// <summary>The build-list scene to start in (as the list spells it); the boot scene when null.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Hold the showcase's PLAY button down from frame 30 on, through the UI routing (window test).</summary>
+    public bool ShowcasePress { get; init; }
+
     /// <summary>Only check every level file and exit: 0 when all are valid, 2 otherwise.</summary>
     public bool CheckLevels { get; init; }
 }

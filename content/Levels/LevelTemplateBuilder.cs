@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrik.Content.Assets.Effects;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
@@ -150,6 +151,10 @@ public static class LevelTemplateBuilder
             paneBox.IsTrigger = true;
             paneBox.Size = pane.Box.Size;
             paneBox.Center = new Vector3(0f, pane.Box.Size.Y / 2, 0f);
+            var shatter = obj.AddComponent<BreakGlassOnCollision>();
+            shatter.sparksTemplate = GlassEffects.PaneShards;
+            shatter.layerMask = pane.LayerMask.Aggregate(0, static (mask, layer) => mask | (1 << layer));
+            shatter.interactWithTriggers = pane.InteractWithTriggers;
             Place(obj, centre, pane.Box.Rotation);
         }
 

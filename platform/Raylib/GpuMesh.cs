@@ -5,16 +5,14 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Quarrik.Raylib;
 
 /// <summary>
-/// One engine mesh on the GPU. Triangles are reversed on the way up (see <see cref="GlSpace"/>).
-/// Meshes past 16-bit indices are uploaded unindexed, one vertex per triangle corner.
+/// One engine mesh on the GPU, indexed with 16 bits. Triangles are reversed on the way up (see
+/// <see cref="GlSpace"/>). A mesh past <see cref="Mesh.MaxDrawableVertices"/> is refused, never drawn wrong.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     RlMesh gpu;
     int[] uploadedTriangles = [];
     int sourceVertexCount;
-    // For unindexed uploads: the source vertex behind each GPU vertex.
-    int[]? corners;
 
     GpuMesh()
     {
@@ -70,35 +68,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         return true;
     }
 
-    static string? Validate(Mesh mesh)
-    {
-        var count = mesh.VertexCount;
-        var tris = mesh.Triangles;
-        if (tris.Length % 3 != 0)
-        {
-            return $"its triangle list has {tris.Length} indices, not a multiple of 3";
-        }
-
-        foreach (var index in tris)
-        {
-            if ((uint)index >= (uint)count)
-            {
-                return $"a triangle uses vertex {index} but the mesh has {count} vertices";
-            }
-        }
-
-        return null;
-    }
+    static string? Validate(Mesh mesh) => mesh.DrawProblem();
 
     void Upload(Mesh mesh)
     {
         var tris = mesh.Triangles;
         sourceVertexCount = mesh.VertexCount;
         uploadedTriangles = (int[])tris.Clone();
-        var indexed = sourceVertexCount <= ushort.MaxValue + 1;
         var glOrder = GlTriangleOrder(tris);
-        corners = indexed ? null : glOrder;
-        var n = indexed ? sourceVertexCount : tris.Length;
+        var n = sourceVertexCount;
 
         gpu = default;
         gpu.VertexCount = n;
@@ -107,7 +85,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         gpu.Normals = (float*)Rl.MemAlloc((uint)(n * 3 * sizeof(float)));
         gpu.TexCoords = (float*)Rl.MemAlloc((uint)(n * 2 * sizeof(float)));
         gpu.Colors = (byte*)Rl.MemAlloc((uint)(n * 4));
-        if (indexed && tris.Length > 0)
+        if (tris.Length > 0)
         {
             gpu.Indices = (ushort*)Rl.MemAlloc((uint)(tris.Length * sizeof(ushort)));
             for (var i = 0; i < glOrder.Length; i++)
@@ -145,7 +123,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         var n = gpu.VertexCount;
         for (var i = 0; i < n; i++)
         {
-            var s = corners is null ? i : corners[i];
+            var s = i;
             var p = vertices[s];
             gpu.Vertices[i * 3] = p.X;
             gpu.Vertices[i * 3 + 1] = p.Y;

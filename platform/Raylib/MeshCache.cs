@@ -18,6 +18,9 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => uploaded.Count;
 
+    /// <summary>Meshes sent to the GPU since the counter was last reset: new buffers and in-place rewrites.</summary>
+    public int Uploads { get; set; }
+
     /// <summary>The GPU mesh for <paramref name="mesh"/> at its current version; null if the mesh cannot be drawn.</summary>
     public GpuMesh? Get(Mesh mesh, long frame)
     {
@@ -34,12 +37,17 @@ internal sealed class MeshCache : IDisposable
         string? problem;
         if (uploaded.TryGetValue(mesh, out var gpu))
         {
-            if (gpu.UploadedVersion != mesh.Version && !gpu.Refresh(mesh, out problem))
+            if (gpu.UploadedVersion != mesh.Version)
             {
-                Refuse(mesh, problem);
-                gpu.Dispose();
-                uploaded.Remove(mesh);
-                return null;
+                if (!gpu.Refresh(mesh, out problem))
+                {
+                    Refuse(mesh, problem);
+                    gpu.Dispose();
+                    uploaded.Remove(mesh);
+                    return null;
+                }
+
+                Uploads++;
             }
         }
         else
@@ -52,6 +60,7 @@ internal sealed class MeshCache : IDisposable
             }
 
             uploaded.Add(mesh, gpu);
+            Uploads++;
         }
 
         gpu.LastUsedFrame = frame;

@@ -1,141 +1,377 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Raylib.Ui;
 using Raylib_cs;
+using EngineColor = Quarrik.Engine.Rendering.Color;
+using EngineTexture = Quarrik.Engine.Rendering.Texture2D;
 using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Quarrik.Raylib;
 
 /// <summary>
-/// Draws the loaded scene from the engine's models: every enabled camera in depth order, every
-/// mesh renderer it can see, lit by the first active directional light.
+/// Draws the loaded scene from the engine's models: cameras with a target texture first (so the UI
+/// shows this frame's picture), then the window's cameras in depth order; per camera a shadow pass
+/// from the sun, the opaque surfaces nearest first, then the transparent ones farthest first.
 /// </summary>
 /// <remarks>Call inside a raylib drawing block, on the thread that owns the window.</remarks>
-internal sealed class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>
+    /// Triangles per frame, shadow pass included, that the software rasterizer in CI still draws at
+    /// about 60 fps; a frame past it drops shadow casters first and is flagged in the overlay.
+    /// </summary>
+    public const int DefaultTriangleBudget = 150_000;
+
     static readonly Raylib_cs.Color NoCameraColor = new(24, 26, 32, 255);
 
-    readonly MeshCache meshes = new();
-    readonly LitShader shader;
-    readonly List<Camera> cameras = new();
-    readonly List<MeshRenderer> renderers = new();
-    readonly List<DirectionalLight> lights = new();
-    readonly List<MeshFilter> filters = new();
-    RlMaterial material;
+    // GL blend factors: colour blends over what is behind, alpha stays opaque where something opaque was.
+    const int GlOne = 1;
+    const int GlZero = 0;
+    const int GlSrcAlpha = 0x0302;
+    const int GlOneMinusSrcAlpha = 0x0303;
+    const int GlFuncAdd = 0x8006;
 
-    public SceneRenderer()
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures = new();
+    readonly RenderList list = new();
+    readonly ShadowMap? shadowMap;
+    readonly LitShader shader;
+    readonly EngineTexture particleDot = SoftDot(64);
+    readonly HashSet<RenderTexture> clearedTargets = new(ReferenceEqualityComparer.Instance);
+    RlMaterial material;
+    bool overBudgetLogged;
+
+    public SceneRenderer(int shadowResolution = 2048)
     {
-        shader = new LitShader();
+        shadowMap = ShadowMap.Create(shadowResolution);
+        shader = new LitShader(shadowMap?.HardwareCompare ?? false);
         material = Rl.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        Camera.RenderHook = RenderNow;
+        UiRenderer.RenderTextures = ShownPicture;
     }
+
+    /// <summary>What a raw image showing <paramref name="target"/> draws: the picture a camera left in it, if any.</summary>
+    RlTexture? ShownPicture(RenderTexture target) => textures.TryGetTarget(target, out var gpu) ? gpu.Texture : null;
 
     public MeshCache Meshes => meshes;
 
+    public TextureCache Textures => textures;
+
+    public FrameStats Stats { get; } = new();
+
+    public int TriangleBudget { get; set; } = DefaultTriangleBudget;
+
+    public bool ShadowsAvailable => shadowMap is not null && shader.HasShadows;
+
     public void Render(GameLoop loop, Vector2 renderSize)
     {
-        Collect(loop);
-        if (cameras.Count == 0)
+        Stats.Reset();
+        meshes.Uploads = 0;
+        textures.Uploads = 0;
+        var frame = loop.Time.FrameCount;
+        textures.BeginFrame(frame);
+        var start = Stopwatch.GetTimestamp();
+        list.Gather(loop);
+        Stats.WalkSeconds += FrameStats.Since(start);
+
+        clearedTargets.Clear();
+        foreach (var camera in list.TextureCameras)
         {
-            Rl.ClearBackground(NoCameraColor);
-            return;
+            var target = camera.TargetTexture!;
+            DrawCamera(camera, frame, target, clearColor: clearedTargets.Add(target));
         }
 
-        cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        SetSun();
-        var frame = loop.Time.FrameCount;
-        for (var i = 0; i < cameras.Count; i++)
+        if (list.ScreenCameras.Count == 0)
         {
-            DrawCamera(cameras[i], renderSize, clear: i == 0, frame);
+            Rl.ClearBackground(NoCameraColor);
+        }
+
+        for (var i = 0; i < list.ScreenCameras.Count; i++)
+        {
+            DrawCamera(list.ScreenCameras[i], frame, null, clearColor: i == 0, renderSize);
         }
 
         if (frame % 300 == 0)
         {
             meshes.ReleaseUnused(frame);
         }
-    }
 
-    void Collect(GameLoop loop)
-    {
-        cameras.Clear();
-        renderers.Clear();
-        lights.Clear();
-        foreach (var root in loop.Roots)
+        Stats.Uploads = meshes.Uploads + textures.Uploads;
+        if (Stats.Triangles > TriangleBudget && !overBudgetLogged)
         {
-            root.GetComponentsInChildren(cameras);
-            root.GetComponentsInChildren(renderers);
-            root.GetComponentsInChildren(lights);
+            overBudgetLogged = true;
+            Log.Info($"Frame {frame} drew {Stats.Triangles} triangles, past the budget of {TriangleBudget}; shadow casters are dropped first");
         }
-
-        cameras.RemoveAll(static c => !c.IsActiveAndEnabled);
     }
 
-    void SetSun()
+    /// <summary>Draws one camera into its target texture now (snapshots taken between frames).</summary>
+    void RenderNow(Camera camera)
     {
-        foreach (var light in lights)
+        if (camera.TargetTexture is not { } target || !GameLoop.HasCurrent)
         {
-            if (!light.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-            var ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
-            shader.SetSun(Vector3.Normalize(light.Transform.Forward), color, ambient);
             return;
         }
 
-        // No sun: show surfaces at their own colour rather than black.
-        shader.SetSun(-Vector3.UnitY, Vector3.Zero, Vector3.One);
+        var loop = GameLoop.Current;
+        list.Gather(loop);
+        DrawCamera(camera, loop.Time.FrameCount, target, clearColor: true);
     }
 
-    void DrawCamera(Camera camera, Vector2 renderSize, bool clear, long frame)
+    void DrawCamera(Camera camera, long frame, RenderTexture? target, bool clearColor, Vector2 screenSize = default)
     {
-        if (clear)
+        var size = target is null ? screenSize : new Vector2(target.Width, target.Height);
+        var start = Stopwatch.GetTimestamp();
+        list.ForCamera(camera, size);
+        Stats.WalkSeconds += FrameStats.Since(start);
+
+        start = Stopwatch.GetTimestamp();
+        Upload(list.Opaque, frame);
+        Upload(list.Transparent, frame);
+        var sun = list.Sun;
+        var shadows = sun is { Shadows: true } && ShadowsAvailable;
+        if (shadows)
         {
-            Rl.ClearBackground(ToRaylib(camera.ClearColor));
+            Upload(list.ShadowCasters, frame);
         }
 
-        var aspect = renderSize.Y > 0f ? renderSize.X / renderSize.Y : 1f;
+        Stats.UploadSeconds += FrameStats.Since(start);
+
+        start = Stopwatch.GetTimestamp();
+        var aspect = size.Y > 0f ? size.X / size.Y : 1f;
+        if (shadows)
+        {
+            shadows = DrawShadowMap(camera, aspect, sun!, frame);
+        }
+
+        RenderTexture2D gpuTarget = default;
+        if (target is not null)
+        {
+            gpuTarget = textures.GetTarget(target);
+            Rl.BeginTextureMode(gpuTarget);
+        }
+        else
+        {
+            // Raylib queues its own 2D/3D shapes; flush them so they keep their order with these draws.
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Clear(camera.ClearColor, clearColor);
+        SetLighting(camera, sun, shadows);
         var viewProjection = GlSpace.View(camera.ViewMatrix) *
             GlSpace.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
-        // Raylib queues its own 2D/3D shapes; flush them so they keep their order with these draws.
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        foreach (var renderer in renderers)
+        foreach (var item in list.Opaque)
         {
-            if (!renderer.IsActiveAndEnabled || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
+            Draw(item, viewProjection, frame, opaque: true);
+        }
+
+        // Transparent surfaces test depth against the opaque ones but do not hide each other.
+        Rlgl.DisableDepthMask();
+        foreach (var item in list.Transparent)
+        {
+            SetBlend(item.Material.Additive);
+            Draw(item, viewProjection, frame, opaque: false);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rl.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        if (target is not null)
+        {
+            Rl.EndTextureMode();
+        }
+
+        Stats.DrawSeconds += FrameStats.Since(start);
+    }
+
+    void Upload(List<DrawItem> items, long frame)
+    {
+        foreach (var item in items)
+        {
+            meshes.Get(item.Mesh, frame);
+            if (item.Material.MainTexture is { } texture)
             {
+                textures.Get(texture);
+            }
+        }
+    }
+
+    bool DrawShadowMap(Camera camera, float aspect, DirectionalLight sun, long frame)
+    {
+        var map = shadowMap!;
+        if (!map.Fit(camera, aspect, sun, list.ShadowCasters))
+        {
+            return false;
+        }
+
+        // The visible surfaces come first; casters get what is left of the budget.
+        var room = TriangleBudget - Stats.Triangles;
+        foreach (var item in list.Opaque)
+        {
+            room -= item.Mesh.Triangles.Length / 3;
+        }
+
+        foreach (var item in list.Transparent)
+        {
+            room -= item.Mesh.Triangles.Length / 3;
+        }
+
+        // Nothing may sample the depth texture while it is being drawn into.
+        material.Maps[0].Texture = DefaultTexture;
+        material.Maps[1].Texture = default;
+        map.Begin();
+        var depthMaterial = material;
+        depthMaterial.Shader = shader.DepthShader;
+        foreach (var item in list.ShadowCasters)
+        {
+            var triangles = item.Mesh.Triangles.Length / 3;
+            if (triangles > room)
+            {
+                Stats.CastersSkipped++;
                 continue;
             }
 
-            var surface = renderer.SharedMaterial;
-            filters.Clear();
-            renderer.SceneObject.GetComponents(filters);
-            var mesh = filters.Count > 0 ? filters[0].SharedMesh : null;
-            if (surface is null || mesh is null || mesh.Triangles.Length == 0)
-            {
-                continue;
-            }
-
-            var gpu = meshes.Get(mesh, frame);
+            var gpu = meshes.Get(item.Mesh, frame);
             if (gpu is null)
             {
                 continue;
             }
 
-            var model = renderer.Transform.LocalToWorldMatrix;
-            shader.SetDraw(model * viewProjection, GlSpace.NormalMatrix(model), surface.Color.ToVector4(), surface.Lit);
-            Rl.DrawMesh(gpu.Handle, material, Matrix4x4.Identity);
+            room -= triangles;
+            shader.SetDepthDraw(item.World * map.LightViewProjection);
+            Rl.DrawMesh(gpu.Handle, depthMaterial, Matrix4x4.Identity);
+            Stats.DrawCalls++;
+            Stats.Triangles += triangles;
         }
 
-        Rlgl.DisableDepthTest();
+        map.End();
+        return true;
     }
 
-    static Raylib_cs.Color ToRaylib(Quarrik.Engine.Rendering.Color c) => new(
+    void Clear(EngineColor color, bool clearColor)
+    {
+        if (clearColor)
+        {
+            Rl.ClearBackground(ToRaylib(color.WithAlpha(1f)));
+            return;
+        }
+
+        // A later camera draws over the picture so far: only the depth starts afresh.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    void SetLighting(Camera camera, DirectionalLight? sun, bool shadows)
+    {
+        var sky = new Vector3(camera.ClearColor.R, camera.ClearColor.G, camera.ClearColor.B);
+        var far = camera.FarClip;
+        shader.SetView(camera.Transform.Position, sky, hazeStart: MathF.Min(30f, far * 0.3f), hazeEnd: MathF.Min(160f, far), hazeMost: 0.85f);
+        if (sun is null)
+        {
+            // No sun: show surfaces at their own colour rather than black.
+            shader.SetSun(-Vector3.UnitY, Vector3.Zero, Vector3.One);
+            shader.SetShadows(false);
+            return;
+        }
+
+        var color = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        var ambient = new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B);
+        shader.SetSun(Vector3.Normalize(sun.Transform.Forward), color, ambient);
+        if (!shadows)
+        {
+            shader.SetShadows(false);
+            return;
+        }
+
+        var map = shadowMap!;
+        var texel = map.TexelWorldSize;
+        shader.SetShadows(
+            true,
+            map.LightViewProjection,
+            Math.Clamp(sun.ShadowStrength, 0f, 1f),
+            1f / map.Resolution,
+            normalOffset: texel * 1.5f,
+            depthBias: MathF.Max(sun.ShadowBias, 0f) / MathF.Max(map.DepthRange, 1e-3f),
+            softness: MathF.Max(sun.ShadowSoftness, 0f));
+    }
+
+    void SetBlend(bool additive)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (additive)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        }
+        else
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        }
+
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    void Draw(in DrawItem item, Matrix4x4 viewProjection, long frame, bool opaque)
+    {
+        var gpu = meshes.Get(item.Mesh, frame);
+        if (gpu is null)
+        {
+            return;
+        }
+
+        var surface = item.Material;
+        var texture = surface.MainTexture ?? (item.Source is ParticleSystem ? particleDot : null);
+        material.Maps[0].Texture = texture is null ? DefaultTexture : textures.Get(texture);
+        material.Maps[1].Texture = shadowMap?.Depth ?? default;
+        var emissive = surface.GetColor(Quarrik.Engine.Rendering.Material.EmissiveColor);
+        shader.SetDraw(item.World * viewProjection, item.World, surface.Color.ToVector4(), new Vector3(emissive.R, emissive.G, emissive.B), surface.Lit, opaque);
+        if (item.TwoSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Rl.DrawMesh(gpu.Handle, material, Matrix4x4.Identity);
+        if (item.TwoSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        Stats.DrawCalls++;
+        Stats.Triangles += gpu.Handle.TriangleCount;
+    }
+
+    static RlTexture DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>A round dot that fades out to its rim: the default look of a particle.</summary>
+    static EngineTexture SoftDot(int size)
+    {
+        var dot = new EngineTexture(size, size, "Particle dot");
+        var c = (size - 1) * 0.5f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                dot.SetPixel(x, y, new EngineColor(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        }
+
+        dot.MarkChanged();
+        return dot;
+    }
+
+    static Raylib_cs.Color ToRaylib(EngineColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
@@ -143,14 +379,19 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        meshes.Dispose();
-        // The maps came from raylib's allocator; the shader is released by its owner.
-        material.Shader = default;
-        unsafe
+        if (Camera.RenderHook == RenderNow)
         {
-            Rl.MemFree(material.Maps);
+            Camera.RenderHook = null;
         }
 
+        UiRenderer.RenderTextures = null;
+
+        meshes.Dispose();
+        textures.Dispose();
+        shadowMap?.Dispose();
+        // The maps came from raylib's allocator; the shader and textures are released by their owners.
+        material.Shader = default;
+        Rl.MemFree(material.Maps);
         material = default;
         shader.Dispose();
     }

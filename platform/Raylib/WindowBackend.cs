@@ -21,8 +21,14 @@ public static class WindowBackend
             return 1;
         }
 
-        using var renderer = new SceneRenderer();
-        host.InputSource = new RaylibInput();
+        using var renderer = new SceneRenderer { TriangleBudget = settings.TriangleBudget };
+        IInputSource input = new RaylibInput();
+        if (settings.PointerScript is { } script)
+        {
+            input = new ScriptedPointer(input, script, host.Loop);
+        }
+
+        host.InputSource = input;
         // The sound device comes after the host, whose fresh-launch reset puts the headless recorder back.
         AudioSystem.Output = RaylibAudioOutput.TryCreate();
         var loop = host.Loop;
@@ -33,11 +39,15 @@ public static class WindowBackend
         loop.Draw = l =>
         {
             presented = true;
-            Rl.BeginDrawing();
+            FrameDrawing.Begin();
             try
             {
-                renderer.Render(l, window.RenderSize);
-                UiRenderer.Draw(l);
+                FrameDrawing.Scene(renderer, l, window.RenderSize);
+                if (settings.Development && l.Input.GetKeyDown(Key.F12))
+                {
+                    SaveDevelopmentScreenshot();
+                }
+
                 if (settings.ScreenshotPath is { } path && l.Time.FrameCount == settings.ScreenshotFrame)
                 {
                     try
@@ -50,6 +60,12 @@ public static class WindowBackend
                     {
                         screenshotError = $"could not write the screenshot {path}: {e.Message}";
                     }
+                }
+
+                if (settings.Development)
+                {
+                    // After the screenshots, so they show the game and not the readout.
+                    DevOverlay.Draw(renderer.Stats, GpuTextures.UploadsLastFrame, renderer.TriangleBudget, window.LastFrameTime);
                 }
             }
             finally
@@ -108,6 +124,45 @@ public static class WindowBackend
         }
 
         return 0;
+    }
+
+    /// <summary>F12 in a development build: the next free numbered PNG in the data folder's Screenshots folder.</summary>
+    static void SaveDevelopmentScreenshot()
+    {
+        try
+        {
+            var folder = PersistentStorage.Resolve("Screenshots");
+            Directory.CreateDirectory(folder);
+            string path;
+            var n = 1;
+            do
+            {
+                path = Path.Combine(folder, $"quarrik-{n++:0000}.png");
+            }
+            while (File.Exists(path));
+
+            Screenshot.Save(path);
+            Log.Info($"Screenshot written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // A development convenience: report it and play on.
+            Log.Error($"Could not write a screenshot: {e.Message}");
+        }
+    }
+
+    /// <summary>The window's input, with the pointer held wherever the script says while it says so.</summary>
+    sealed class ScriptedPointer(IInputSource device, Func<GameLoop, System.Numerics.Vector2?> script, GameLoop loop) : IInputSource
+    {
+        public void Read(RawInput state)
+        {
+            device.Read(state);
+            if (script(loop) is { } position)
+            {
+                state.PointerHeld = true;
+                state.PointerPosition = position;
+            }
+        }
     }
 
     static float FrameTime(WindowSettings settings, Window window)

@@ -9,7 +9,11 @@ public sealed class WindowSettings
 
     public string Title { get; init; } = "Quarrik Crash";
 
+    /// <summary>Frames per second to pace to; 0 runs as fast as it can (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Wait for the display's refresh; off only for measuring.</summary>
+    public bool VSync { get; init; } = true;
 
     /// <summary>A fixed frame time for every frame; the measured frame time when null.</summary>
     public float? FixedFrameTime { get; init; }
@@ -22,6 +26,18 @@ public sealed class WindowSettings
 
     public int ScreenshotFrame { get; init; } = 1;
 
+    /// <summary>
+    /// Holds the pointer down at the returned screen point (origin bottom left) on frames where it
+    /// returns one, over the mouse: scripted presses for the window test.
+    /// </summary>
+    public Func<Quarrik.Engine.GameLoop, System.Numerics.Vector2?>? PointerScript { get; init; }
+
     /// <summary>Let raylib log its informational lines too.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Development build: the frame readout in the corner, F12 writes a screenshot into the data folder.</summary>
+    public bool Development { get; init; }
+
+    /// <summary>Triangles per frame (shadow pass included) before shadow casters are dropped and the readout warns.</summary>
+    public int TriangleBudget { get; init; } = SceneRenderer.DefaultTriangleBudget;
 }

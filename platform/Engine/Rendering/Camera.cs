@@ -20,6 +20,21 @@ public sealed class Camera : Component
     /// <summary>Layers this camera draws.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>Draw into this picture instead of the window (previews shown on raw images, snapshots).</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>
+    /// Set by the window backend: draws one camera now. Headless there is nothing to draw with, so
+    /// <see cref="Render"/> does nothing.
+    /// </summary>
+    public static Action<Camera>? RenderHook { get; set; }
+
+    /// <summary>Draws this camera once, now, into its target texture (for a snapshot between frames).</summary>
+    public void Render() => RenderHook?.Invoke(this);
+
+    /// <summary>Whether layer <paramref name="layer"/> is in <see cref="CullingMask"/>.</summary>
+    public bool Sees(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
+
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
     {

@@ -13,8 +13,14 @@ public sealed class Material
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Tiled over the mesh's UVs and multiplied with <see cref="Color"/>; none draws plain colour.</summary>
+    public Texture2D? MainTexture { get; set; }
+
     /// <summary>Alpha-blended, drawn after opaque surfaces, back to front.</summary>
     public bool Transparent { get; set; }
+
+    /// <summary>With <see cref="Transparent"/>: light adds to what is behind (sparks, glows) instead of covering it.</summary>
+    public bool Additive { get; set; }
 
     /// <summary>Lit by the scene light; unlit materials show their colour as is.</summary>
     public bool Lit { get; set; } = true;
@@ -34,7 +40,7 @@ public sealed class Material
 
     public Material Clone()
     {
-        var m = new Material(Name) { Color = Color, Transparent = Transparent, Lit = Lit };
+        var m = new Material(Name) { Color = Color, MainTexture = MainTexture, Transparent = Transparent, Additive = Additive, Lit = Lit };
         foreach (var (k, v) in colors)
         {
             m.colors[k] = v;

@@ -17,6 +17,9 @@ public sealed class Mesh
     Vector2[] uv3 = [];
     int[] triangles = [];
 
+    /// <summary>Most vertices a drawn mesh may have: the GPU copy indexes its vertices with 16 bits.</summary>
+    public const int MaxDrawableVertices = 65535;
+
     public Mesh(string name = "Mesh") => Name = name;
 
     public string Name { get; set; }
@@ -102,6 +105,32 @@ public sealed class Mesh
     }
 
     public void MarkDynamic() => IsDynamic = true;
+
+    /// <summary>Why the renderer cannot draw this mesh as it is, or null when it can.</summary>
+    public string? DrawProblem()
+    {
+        var count = vertices.Length;
+        if (count > MaxDrawableVertices)
+        {
+            return $"it has {count} vertices, more than the {MaxDrawableVertices} a drawn mesh may have; split it into smaller meshes";
+        }
+
+        var tris = triangles;
+        if (tris.Length % 3 != 0)
+        {
+            return $"its triangle list has {tris.Length} indices, not a multiple of 3";
+        }
+
+        foreach (var index in tris)
+        {
+            if ((uint)index >= (uint)count)
+            {
+                return $"a triangle uses vertex {index} but the mesh has {count} vertices";
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Tells the renderer that arrays were edited in place.</summary>
     public void MarkChanged() => Changed();

@@ -48,6 +48,10 @@ internal static class UiRenderer
         var items = loop.Ui.BuildDrawList();
         var screenHeight = loop.ScreenSize.Y;
         DrawnElements = 0;
+        // The 3D pass leaves depth testing and face culling to its own taste; the canvas wants neither.
+        RlCs.Rlgl.DrawRenderBatchActive();
+        RlCs.Rlgl.DisableDepthTest();
+        RlCs.Rlgl.DisableBackfaceCulling();
         foreach (var item in items)
         {
             RlCs.Rlgl.PushMatrix();
@@ -69,6 +73,8 @@ internal static class UiRenderer
             DrawnElements++;
         }
 
+        RlCs.Rlgl.DrawRenderBatchActive();
+        RlCs.Rlgl.EnableBackfaceCulling();
         GpuTextures.EndFrame();
     }
 

@@ -22,6 +22,18 @@ public sealed class HeadlessLaunchTests : IDisposable
     }
 
     [Fact]
+    public void Run_HeadlessInTheShowcase_StartsThereInsteadOfTheBootScene()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = Program.Run(["--headless", "--scene", "showcase", "--frames", "120", "--data-dir", Path.Combine(folder, "data")], output, error);
+
+        Assert.True(code == 0, error.ToString());
+        Assert.Contains("ran 120 frames headless (2 s of game time); scene 'Showcase'", output.ToString());
+    }
+
+    [Fact]
     public void Executable_UnknownOption_ExitsWithTwoNamingIt()
     {
         var run = QuarrikProcess.Run(folder, "--no-such-option");

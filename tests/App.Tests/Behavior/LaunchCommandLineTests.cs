@@ -24,6 +24,9 @@ public class LaunchCommandLineTests
         { ["--frames", "90", "--screenshot", "shot.png", "--screenshot-frame", "60"], new LaunchOptions { Frames = 90, ScreenshotPath = "shot.png", ScreenshotFrame = 60 } },
         { ["--screenshot", "SHOT.PNG", "--screenshot-frame", "90", "--frames", "90"], new LaunchOptions { Frames = 90, ScreenshotPath = "SHOT.PNG", ScreenshotFrame = 90 } },
         { ["--screenshot", "shot.png", "--screenshot-frame", "5"], new LaunchOptions { ScreenshotPath = "shot.png", ScreenshotFrame = 5 } },
+        { ["--scene", "showcase"], new LaunchOptions { Scene = "Showcase" } },
+        { ["--scene", "Game", "--headless"], new LaunchOptions { Scene = "Game", Headless = true } },
+        { ["--scene", "SHOWCASE", "--showcase-press"], new LaunchOptions { Scene = "Showcase", ShowcasePress = true } },
         { ["--check-levels"], new LaunchOptions { CheckLevels = true } },
     };
 
@@ -59,6 +62,10 @@ public class LaunchCommandLineTests
     [InlineData("--screenshot shot.png --screenshot-frame 0", "--screenshot-frame")]
     [InlineData("--headless --screenshot shot.png --screenshot-frame 3", "--headless")]
     [InlineData("--frames 10 --screenshot shot.png --screenshot-frame 11", "--screenshot-frame 11")]
+    [InlineData("--scene nowhere", "--scene")]
+    [InlineData("--scene", "--scene")]
+    [InlineData("--showcase-press", "--showcase-press")]
+    [InlineData("--scene game --showcase-press", "--showcase-press")]
     public void Parse_BadCommandLine_IsRefusedWithAMessageNamingTheOption(string commandLine, string named)
     {
         var parse = LaunchCommandLine.Parse(commandLine.Split(' '));
@@ -88,6 +95,7 @@ public class LaunchCommandLineTests
     [InlineData("--no-such-option", "'--no-such-option'")]
     [InlineData("--frames -5", "--frames")]
     [InlineData("--headless --screenshot shot.png --screenshot-frame 1", "--screenshot")]
+    [InlineData("--scene nowhere", "Boot, Game, Showcase")]
     public void Run_BadCommandLine_ExitsWithTwoAndExplainsOnStandardError(string commandLine, string named)
     {
         var output = new StringWriter();
@@ -110,7 +118,7 @@ public class LaunchCommandLineTests
         var code = Program.Run(["--help"], output, new StringWriter());
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--check-levels" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels" })
         {
             Assert.Contains(option, output.ToString());
         }

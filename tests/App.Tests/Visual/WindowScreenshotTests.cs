@@ -6,7 +6,6 @@ using Quarrik.Content.Scenes;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
-using StbImageSharp;
 
 namespace Quarrik.App.Tests.Visual;
 
@@ -62,60 +61,6 @@ public sealed class WindowScreenshotTests : IDisposable
                 At(barrel.Position + new Vector3(0f, 0.55f, -0.3f)),
                 // A patch of open ground a little ahead of the spawn.
                 At(level.Transform.Find(LevelTemplateBuilder.SpawnName)!.Position + new Vector3(4f, -0.5f, 6f)));
-        }
-    }
-
-    /// <summary>A decoded screenshot with colours in 0..1.</summary>
-    sealed class Picture
-    {
-        readonly byte[] rgb;
-
-        Picture(ImageResult image)
-        {
-            Width = image.Width;
-            Height = image.Height;
-            rgb = image.Data;
-        }
-
-        public int Width { get; }
-
-        public int Height { get; }
-
-        public static Picture Load(string path)
-        {
-            using var stream = File.OpenRead(path);
-            return new Picture(ImageResult.FromStream(stream, ColorComponents.RedGreenBlue));
-        }
-
-        public int DistinctColors()
-        {
-            var seen = new HashSet<int>();
-            for (var i = 0; i < rgb.Length; i += 3)
-            {
-                seen.Add(rgb[i] << 16 | rgb[i + 1] << 8 | rgb[i + 2]);
-            }
-
-            return seen.Count;
-        }
-
-        /// <summary>The mean colour of a 7 x 7 patch around a screen point (origin bottom left).</summary>
-        public Vector3 Average(Vector2 screen)
-        {
-            var cx = (int)screen.X;
-            var cy = Height - 1 - (int)screen.Y;
-            Assert.InRange(cx, 3, Width - 4);
-            Assert.InRange(cy, 3, Height - 4);
-            var sum = Vector3.Zero;
-            for (var y = cy - 3; y <= cy + 3; y++)
-            {
-                for (var x = cx - 3; x <= cx + 3; x++)
-                {
-                    var i = (y * Width + x) * 3;
-                    sum += new Vector3(rgb[i], rgb[i + 1], rgb[i + 2]);
-                }
-            }
-
-            return sum / (49f * 255f);
         }
     }
 }

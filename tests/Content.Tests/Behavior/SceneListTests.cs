@@ -14,11 +14,12 @@ public sealed class SceneListTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void BuildList_IsBootThenGame()
+    public void BuildList_IsBootThenGame_ThenTheShowcase()
     {
         var list = GameContent.SceneList;
 
-        Assert.Equal(2, list.Count);
+        Assert.Equal(3, list.Count);
+        Assert.Equal(ShowcaseScene.Name, list[2].Name);
         Assert.Equal(BootScene.Name, list[0].Name);
         Assert.Equal(GameScene.Name, list[GameScene.BuildIndex].Name);
     }
