@@ -189,3 +189,25 @@ public sealed class ScoreCounterTests
         Assert.Equal(12f, s.DamageSummer.TotalSum, 0.001f);
     }
 }
+
+public sealed class CountBrokenPartsTests
+{
+    public sealed class TestPart : BreakablePart
+    {
+    }
+
+    [Fact]
+    public void ABrokenPart_PaysItsTypesPriceOnce_AsDamage()
+    {
+        using var s = new ScoringWorld((ScoreType.WheelBroken, 120f));
+        var part = s.World.Add<TestPart>("Wheel");
+        var count = part.SceneObject.AddComponent<CountBrokenParts>();
+        count.type = ScoreType.WheelBroken;
+
+        part.CallBroken();
+        part.CallBroken();
+
+        Assert.Equal(120f, s.Counter.Score);
+        Assert.Equal(120f, s.Counter.Damage);
+    }
+}
