@@ -153,7 +153,7 @@ internal static class GameScreens
         shade.AddComponent<Image>().Color = new Color(0.03f, 0.05f, 0.09f, 0.55f);
         balance = Balance(screen);
 
-        var card = UiKit.Node("Card", screen, new Vector2(0f, 40f), new Vector2(940f, 900f));
+        var card = UiKit.Node("Card", screen, new Vector2(0f, -40f), new Vector2(940f, 860f));
         var cardImage = card.AddComponent<Image>();
         cardImage.Sprite = SpriteAtlas.Default?.Get(GameSprites.Panel);
         cardImage.Color = new Color(0.12f, 0.15f, 0.21f, 0.92f);

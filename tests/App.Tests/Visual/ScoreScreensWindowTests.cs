@@ -46,7 +46,6 @@ public sealed class ScoreScreensWindowTests : IDisposable
             if (frame >= 10 && frame % 9 == 0 && hits < obstacles.ChildCount)
             {
                 var hit = obstacles.GetChild(hits++);
-                hit.SceneObject.GetComponent<AddScoreOnCollision>()?.SceneObject.GetComponent<AddScoreOnCollision>();
                 ScoreCounter.AddScore(ScoreType.BarrelHit, 1, hit.Position + new System.Numerics.Vector3(0f, 1f, 0f));
                 ScoreCounter.AddScore(ScoreType.CarDamage, 0.04f);
             }
