@@ -1,5 +1,7 @@
 using Corvel.Activatable;
+using Corvel.Store;
 using Quarrik.Engine;
+using Quarrik.Engine.Physics;
 
 /// <summary>The scene's configuration record handed to every level.</summary>
 public class LevelConfigBase : Component
@@ -16,18 +18,57 @@ public class LevelConfigBase : Component
 /// The scene's shared services as a level, its additionals and its conditions reach them.
 /// </summary>
 /// <remarks>
-/// The timer, car holder, score counter, camera pitch control and store join this record with the
-/// game parts that define them.
+/// The car holder and camera pitch control join this record with the game parts that define them.
 /// </remarks>
 public class LevelConfig : LevelConfigBase
 {
+    public const string PlayerCarTag = "PlayerCar";
+
     public GameController? gameController;
+
+    public Timer? timer;
 
     public Activatable? inputActivator;
 
+    public ScoreCounter? scoreCounter;
+
+    public Store? store;
+
     public GameController? GameController => gameController;
 
+    public Timer? Timer => timer;
+
     public Activatable? InputActivator => inputActivator;
+
+    public ScoreCounter? ScoreCounter => scoreCounter;
+
+    public Store? Store => store;
+
+    /// <summary>The player's car body, for the conditions that watch it: the rigid body on the object tagged as the player's car.</summary>
+    public Rigidbody? CarBody
+    {
+        get
+        {
+            if (carBody.IsAlive() && carBody.CompareTag(PlayerCarTag))
+            {
+                return carBody;
+            }
+
+            carBody = null;
+            foreach (var body in SceneObject.FindAll<Rigidbody>())
+            {
+                if (body.CompareTag(PlayerCarTag))
+                {
+                    carBody = body;
+                    break;
+                }
+            }
+
+            return carBody;
+        }
+    }
+
+    Rigidbody? carBody;
 
     /// <summary>The loaded level, or null while none is loaded; components that start before it wait for it.</summary>
     public QuarrikLevel? Level => CurrentLevel.IsAlive() ? CurrentLevel as QuarrikLevel : null;
