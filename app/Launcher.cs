@@ -1,5 +1,6 @@
 using Quarrik.App.CommandLine;
 using Quarrik.Content;
+using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
@@ -52,10 +53,18 @@ public static class Launcher
             FrameSynchronousJobs = options.Headless,
         });
 
+        // After the host: its fresh-launch reset would forget the choice.
+        CarChoice.Override = options.Car;
+        var autoplay = options.Autoplay ? new AutoplayDriver() : null;
+        if (autoplay is not null && options.Headless)
+        {
+            host.InputSource = new AutoplayInput(autoplay, host.Loop);
+        }
+
         int code;
         try
         {
-            code = options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, error);
+            code = options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, autoplay, error);
         }
         catch (Exception e)
         {
@@ -103,7 +112,7 @@ public static class Launcher
         }
     }
 
-    static int RunWindow(GameHost host, LaunchOptions options, TextWriter error) =>
+    static int RunWindow(GameHost host, LaunchOptions options, AutoplayDriver? autoplay, TextWriter error) =>
         WindowBackend.Run(host, new WindowSettings
         {
             FixedFrameTime = options.FrameTime,
@@ -112,7 +121,7 @@ public static class Launcher
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
             Verbose = options.Dev,
             Development = options.Dev,
-            PointerScript = options.ShowcasePress ? ShowcasePress : null,
+            PointerScript = options.ShowcasePress ? ShowcasePress : autoplay is not null ? autoplay.Pointer : null,
         }, error);
 
     /// <summary>The showcase's PLAY button, held from frame 30 on: the window test sees its pressed tint.</summary>

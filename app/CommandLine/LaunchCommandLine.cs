@@ -66,6 +66,8 @@ public static class LaunchCommandLine
             Scene = result.GetValue(command.Scene),
             ShowcasePress = result.GetValue(command.ShowcasePress),
             CheckLevels = result.GetValue(command.CheckLevels),
+            Car = result.GetValue(command.Car),
+            Autoplay = result.GetValue(command.Autoplay),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -179,6 +181,18 @@ public static class LaunchCommandLine
             Description = "Check every level file and exit: 0 when all are valid, 2 when any is not.",
         };
 
+        public readonly Option<Car.Type?> Car = new("--car")
+        {
+            Description = $"Drive this car model ({string.Join(", ", Enum.GetNames<Car.Type>())}).",
+            HelpName = "TYPE",
+            CustomParser = ParseCar,
+        };
+
+        public readonly Option<bool> Autoplay = new("--autoplay")
+        {
+            Description = "Launch the car on every level as a player would: press, pull back, let go.",
+        };
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -192,6 +206,8 @@ public static class LaunchCommandLine
             Root.Options.Add(Scene);
             Root.Options.Add(ShowcasePress);
             Root.Options.Add(CheckLevels);
+            Root.Options.Add(Car);
+            Root.Options.Add(Autoplay);
         }
     }
 
@@ -293,6 +309,24 @@ public static class LaunchCommandLine
         {
             yield return list[i].Name;
         }
+    }
+
+    /// <summary>A car model by name, any case.</summary>
+    static Car.Type? ParseCar(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--car");
+        if (text is null)
+        {
+            return null;
+        }
+
+        if (!Quarrik.Content.Cars.CarModels.TryParse(text, out var type))
+        {
+            r.AddError($"--car wants one of the cars {string.Join(", ", Enum.GetNames<Car.Type>())}, not '{text}'");
+            return null;
+        }
+
+        return type;
     }
 
     /// <summary>A scene of the build list by name, any case; the result is the name as the build list spells it.</summary>

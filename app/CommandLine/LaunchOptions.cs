@@ -34,4 +34,10 @@ public sealed record LaunchOptions
 
     /// <summary>Only check every level file and exit: 0 when all are valid, 2 otherwise.</summary>
     public bool CheckLevels { get; init; }
+
+    /// <summary>The car model to drive, until the garage picks it; the saved one when null.</summary>
+    public Car.Type? Car { get; init; }
+
+    /// <summary>Play the launch control on every scene load: press, pull back, let go.</summary>
+    public bool Autoplay { get; init; }
 }

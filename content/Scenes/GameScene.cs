@@ -89,6 +89,9 @@ public static class GameScene
         var screens = GameScreens.Build(canvas, controller, stateController, levelConfig, timer);
         store.view.currencyUpdaters = screens.CurrencyDisplays;
 
+        // The first press on the launch control starts play.
+        CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
+
         stateController.stateInfo =
         [
             Row(GameState.Idle),

@@ -52,17 +52,13 @@ internal static class GameScreens
     static SceneObject BuildStartScreen(SceneObject canvas, GameController controller, LevelConfig levelConfig, out CurrencyUpdater balance)
     {
         var screen = UiKit.Panel(GameScene.StartScreenName, canvas);
-        // The whole screen is the press that starts play, until the launch control takes it over.
-        var tapArea = UiKit.Panel("Tap Area", screen);
-        tapArea.AddComponent<Image>().Color = Color.Clear;
-        tapArea.AddComponent<Button>().onClick.AddListener(controller.CarInputDown);
 
         balance = Balance(screen);
         var levelLabel = UiKit.Text("Level Label", screen, "LEVEL", 110f, new Vector2(0f, -300f), anchor: Top);
         var indexToText = levelLabel.SceneObject.AddComponent<LevelIndexToText>();
         indexToText.text = levelLabel;
         indexToText.levelConfig = levelConfig;
-        var hint = UiKit.Text("Hint", screen, "TAP TO CRASH", 64f, new Vector2(0f, 300f), anchor: new Vector2(0.5f, 0f));
+        var hint = UiKit.Text("Hint", screen, "PULL BACK AND LET GO", 64f, new Vector2(0f, 300f), anchor: new Vector2(0.5f, 0f));
         hint.SceneObject.AddComponent<PulseScale>().amplitude = 0.04f;
         return screen;
     }

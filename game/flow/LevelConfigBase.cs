@@ -18,7 +18,7 @@ public class LevelConfigBase : Component
 /// The scene's shared services as a level, its additionals and its conditions reach them.
 /// </summary>
 /// <remarks>
-/// The car holder and camera pitch control join this record with the game parts that define them.
+/// The car holder, camera pitch control, timer, score counter and store are the scene's shared services.
 /// </remarks>
 public class LevelConfig : LevelConfigBase
 {
@@ -34,6 +34,10 @@ public class LevelConfig : LevelConfigBase
 
     public Store? store;
 
+    public CarHolder? carHolder;
+
+    public SetCameraIgnorePitch? setCameraIgnorePitch;
+
     public GameController? GameController => gameController;
 
     public Timer? Timer => timer;
@@ -44,11 +48,16 @@ public class LevelConfig : LevelConfigBase
 
     public Store? Store => store;
 
-    /// <summary>The player's car body, for the conditions that watch it: the rigid body on the object tagged as the player's car.</summary>
+    /// <summary>The player's car body, for the conditions that watch it: the held car's body, else the rigid body tagged as the player's car.</summary>
     public Rigidbody? CarBody
     {
         get
         {
+            if (carHolder.IsAlive() && carHolder.Car?.Body is { } held && held.IsAlive())
+            {
+                return held;
+            }
+
             if (carBody.IsAlive() && carBody.CompareTag(PlayerCarTag))
             {
                 return carBody;
@@ -69,6 +78,11 @@ public class LevelConfig : LevelConfigBase
     }
 
     Rigidbody? carBody;
+
+    /// <summary>The player's car, for conditions and the level's car-dependent parts.</summary>
+    public CarHolder? CarHolder => carHolder;
+
+    public SetCameraIgnorePitch? SetCameraIgnorePitch => setCameraIgnorePitch;
 
     /// <summary>The loaded level, or null while none is loaded; components that start before it wait for it.</summary>
     public QuarrikLevel? Level => CurrentLevel.IsAlive() ? CurrentLevel as QuarrikLevel : null;

@@ -136,6 +136,8 @@ public class QuarrikLevel : Level
         }
 
         config?.GameController?.LevelFinished(this);
+        // The finish view may look up and down with the car.
+        config?.SetCameraIgnorePitch?.SetIgnorePitch(false);
         config?.Timer?.StopTimer();
     }
 }

@@ -28,6 +28,9 @@ public class LaunchCommandLineTests
         { ["--scene", "Game", "--headless"], new LaunchOptions { Scene = "Game", Headless = true } },
         { ["--scene", "SHOWCASE", "--showcase-press"], new LaunchOptions { Scene = "Showcase", ShowcasePress = true } },
         { ["--check-levels"], new LaunchOptions { CheckLevels = true } },
+        { ["--car", "Police"], new LaunchOptions { Car = Car.Type.Police } },
+        { ["--car", "ae86", "--autoplay", "--headless"], new LaunchOptions { Car = Car.Type.AE86, Autoplay = true, Headless = true } },
+        { ["--car=TRUCK"], new LaunchOptions { Car = Car.Type.Truck } },
     };
 
     [Theory]
@@ -49,6 +52,9 @@ public class LaunchCommandLineTests
     [InlineData("--frames 99999999999", "--frames")]
     [InlineData("--frames", "--frames")]
     [InlineData("--frames 1 --frames 2", "--frames")]
+    [InlineData("--car Tank", "--car")]
+    [InlineData("--car 3", "--car")]
+    [InlineData("--car", "--car")]
     [InlineData("--headless --dt 0", "--dt")]
     [InlineData("--headless --dt -0.01", "--dt")]
     [InlineData("--headless --dt NaN", "--dt")]

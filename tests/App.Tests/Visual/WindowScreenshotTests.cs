@@ -19,7 +19,8 @@ public sealed class WindowScreenshotTests : IDisposable
     [WindowFact]
     public void Window_Frame60_ShowsTheFirstLevelOnTheGroundUnderTheSky()
     {
-        var run = QuarrikProcess.Run(folder, "--frames", "90", "--screenshot", "shot.png", "--screenshot-frame", "60", "--data-dir", "data");
+        // A fixed frame time, so the easing camera stands where the headless replay below puts it.
+        var run = QuarrikProcess.Run(folder, "--frames", "90", "--dt", "0.0166667", "--screenshot", "shot.png", "--screenshot-frame", "60", "--data-dir", "data");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
 
         var shot = Picture.Load(Path.Combine(folder, "shot.png"));
@@ -45,7 +46,7 @@ public sealed class WindowScreenshotTests : IDisposable
         {
             using var world = new TestWorld(GameContent.SceneList, dataPath: dataPath);
             world.Loop.ScreenSize = new Vector2(width, height);
-            world.Step(2);
+            world.Step(60);
             Assert.Equal(GameScene.Name, world.Loop.Scenes.ActiveName);
             var camera = Camera.Main ?? throw new InvalidOperationException("the game scene has no camera");
             var level = SceneObject.FindFirst<QuarrikLevel>() ?? throw new InvalidOperationException("the game scene has no level");
