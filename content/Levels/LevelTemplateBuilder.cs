@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrik.Content.Assets.Effects;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
@@ -30,6 +31,7 @@ public static class LevelTemplateBuilder
     public const string MultipliersName = "Multipliers";
     public const string SpawnName = "CarSpawn";
     public const string FinishName = "Finish";
+    public const string WinName = "Win";
     public const string BoundsName = "Bounds";
 
     /// <summary>The tag on the player's car colliders; only the car leaving the bounds ends the level.</summary>
@@ -49,6 +51,22 @@ public static class LevelTemplateBuilder
         var root = new SceneObject(name);
         root.AddComponent<QuarrikLevel>().defaultWin = level.DefaultWin;
         root.AddComponent<LevelSource>().data = level;
+        // Hands the scene's configuration to every condition part of the level, finish and win alike.
+        root.AddComponent<InitializePartConditions>();
+        if (level.Additionals.BankedScore)
+        {
+            root.AddComponent<UpdateGlobalLevelScoreOnStart>();
+        }
+
+        if (level.Additionals.MultiplierEvents)
+        {
+            root.AddComponent<ScoreMultiplierEvents>();
+        }
+
+        if (level.Additionals.InputTimerSeconds is { } inputSeconds)
+        {
+            root.AddComponent<DisableInputByTimer>().seconds = inputSeconds;
+        }
 
         var ground = Drawn(GroundName, parts.Ground, parts.Opaque, root.Transform);
         ground.Transform.LocalPosition = level.Ground.Position;
@@ -90,6 +108,14 @@ public static class LevelTemplateBuilder
                     obj.AddComponent<Rigidbody>().Mass = obstacle.Mass;
                 }
 
+                if (obstacle.ScoreType is { } scoreName)
+                {
+                    var score = obj.AddComponent<AddScoreOnCollision>();
+                    score.type = Enum.Parse<ScoreType>(scoreName);
+                    score.once = obstacle.Once;
+                    score.collisionTag = PlayerCarTag;
+                }
+
                 Place(obj, position, obstacle.Rotation);
                 copy++;
             }
@@ -123,9 +149,9 @@ public static class LevelTemplateBuilder
 
         for (var i = 0; i < level.Additionals.InputOffZones.Count; i++)
         {
-            var zone = Zone($"Input off zone {i}", zones, level.Additionals.InputOffZones[i]);
-            zone.AddComponent<DisableInputOnTriggerEnter>();
-            Place(zone, level.Additionals.InputOffZones[i].Position, level.Additionals.InputOffZones[i].Rotation);
+            var inputOff = Zone($"Input off zone {i}", zones, level.Additionals.InputOffZones[i]);
+            inputOff.AddComponent<DisableInputOnTriggerEnter>();
+            Place(inputOff, level.Additionals.InputOffZones[i].Position, level.Additionals.InputOffZones[i].Rotation);
         }
 
         var glass = Group(GlassName, root);
@@ -140,12 +166,17 @@ public static class LevelTemplateBuilder
             paneBox.IsTrigger = true;
             paneBox.Size = pane.Box.Size;
             paneBox.Center = new Vector3(0f, pane.Box.Size.Y / 2, 0f);
+            var shatter = obj.AddComponent<BreakGlassOnCollision>();
+            shatter.sparksTemplate = GlassEffects.PaneShards;
+            shatter.layerMask = pane.LayerMask.Aggregate(0, static (mask, layer) => mask | (1 << layer));
+            shatter.interactWithTriggers = pane.InteractWithTriggers;
             Place(obj, centre, pane.Box.Rotation);
         }
 
         if (level.MultiplierZones is { } multipliers)
         {
             var group = Group(MultipliersName, root);
+            group.SceneObject.AddComponent<FinishScoreMultiplier>().colorPalette = new ColorPalette { colorOrder = multipliers.Palette.ToArray() };
             for (var i = 0; i < multipliers.Zones.Count; i++)
             {
                 var zone = multipliers.Zones[i];
@@ -156,6 +187,7 @@ public static class LevelTemplateBuilder
                 zoneBox.IsTrigger = zone.Trigger;
                 zoneBox.Size = zone.Box.Size;
                 zoneBox.Center = new Vector3(0f, zone.Box.Size.Y / 2, 0f);
+                mark.AddComponent<ScoreMultiplier>().multiplier = zone.Multiplier;
                 Place(mark, floor, zone.Box.Rotation);
             }
         }
@@ -183,9 +215,58 @@ public static class LevelTemplateBuilder
             bounds.sizeMultiplier = boundsData.SizeMultiplier;
         }
 
-        // The condition parts bind to this object once they exist; until then the level ends by its bounds.
-        Empty(FinishName, root.Transform).AddComponent<LevelFinishCondition>();
+        var finish = Empty(FinishName, root.Transform);
+        finish.AddComponent<FinishLevelByPartConditions>().parts = Parts(level.Finish, finish);
+        if (level.Win is { } winData)
+        {
+            var win = Empty(WinName, root.Transform);
+            win.AddComponent<WinByPartConditions>().parts = Parts(winData, win);
+        }
+
         return root;
+    }
+
+    static ConditionPart?[] Parts(ConditionSetData set, SceneObject parent) =>
+        set.Parts.Select((p, i) => (ConditionPart?)Part(p, parent.Transform, i)).ToArray();
+
+    /// <summary>One condition part on its own child object; an operator's parts are its children.</summary>
+    static ConditionPart Part(ConditionData data, Transform parent, int index)
+    {
+        var obj = Empty($"{data.GetType().Name.Replace("Data", "", StringComparison.Ordinal)} {index}", parent);
+        switch (data)
+        {
+            case BodySleepConditionData sleep:
+                var body = obj.AddComponent<BodySleepCondition>();
+                body.waitTime = sleep.WaitTime;
+                body.velocityTreshold = sleep.VelocityTreshold;
+                return body;
+            case CarUpsideDownConditionData upsideDown:
+                var roof = obj.AddComponent<CarUpsideDownCondition>();
+                roof.waitTime = upsideDown.WaitTime;
+                roof.upsideDownTreshold = upsideDown.UpsideDownTreshold;
+                return roof;
+            case DamageConditionData damage:
+                var dent = obj.AddComponent<DamageCondition>();
+                dent.targetDamage = damage.TargetDamage;
+                dent.mustBeLess = damage.MustBeLess;
+                return dent;
+            case ScoreConditionData score:
+                var target = obj.AddComponent<ScoreCondition>();
+                target.targetScore = score.TargetScore;
+                return target;
+            case TimerFinishedConditionData:
+                return obj.AddComponent<TimerFinishedCondition>();
+            case AndOperatorData and:
+                var all = obj.AddComponent<AndOperator>();
+                all.conditions = and.Conditions.Select((c, i) => Part(c, obj.Transform, i)).ToArray();
+                return all;
+            case OrOperatorData or:
+                var any = obj.AddComponent<OrOperator>();
+                any.conditions = or.Conditions.Select((c, i) => Part(c, obj.Transform, i)).ToArray();
+                return any;
+            default:
+                throw new InvalidOperationException($"no condition part for {data.GetType().Name}");
+        }
     }
 
     /// <summary>A collider for a solid standing on its origin; a body's wedge is a hull, static ones the exact mesh.</summary>

@@ -75,27 +75,19 @@ public static class GameScene
         stateController.onStateChanged!.AddListener(levelManager.GameStateChanged);
         stateController.onStateChanged.AddListener(startLevel.GameStateChanged);
 
+        var timer = game.AddComponent<Timer>();
+        var store = game.AddComponent<Corvel.Store.Store>();
+        store.currencyProvider = game.AddComponent<QuarrikCurrencyProvider>();
+        store.view = game.AddComponent<Corvel.Store.StoreView>();
+        levelConfig.timer = timer;
+        levelConfig.store = store;
+
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
-        Stretch(canvas.AddComponent<RectTransform>());
+        UiKit.Stretch(canvas.AddComponent<RectTransform>());
 
-        var startScreen = Panel(StartScreenName, canvas);
-        var levelLabel = Text("Level Label", startScreen, "LEVEL", 96f, new Vector2(0f, 640f));
-        var indexToText = levelLabel.SceneObject.AddComponent<LevelIndexToText>();
-        indexToText.text = levelLabel;
-        indexToText.levelConfig = levelConfig;
-        Text("Hint", startScreen, "PULL BACK AND LET GO", 52f, new Vector2(0f, -640f));
-
-        var inGame = Panel(InGameName, canvas);
-        Buttoned("Restart Button", inGame, "RESTART", new Vector2(-360f, 860f), controller.RestartClicked);
-
-        // Stands in for the finish screen: the level counts as reached when it was won.
-        var finish = Panel(FinishScreenName, canvas);
-        Text("Title", finish, "LEVEL OVER", 96f, new Vector2(0f, 300f));
-        Buttoned("Continue Button", finish, "CONTINUE", new Vector2(0f, -200f), () => controller.FinishScreenFinished(controller.WinAchieved));
-        Buttoned("Retry Button", finish, "RETRY", new Vector2(0f, -420f), controller.RestartClicked);
-        inGame.SetActive(false);
-        finish.SetActive(false);
+        var screens = GameScreens.Build(canvas, controller, stateController, levelConfig, timer);
+        store.view.currencyUpdaters = screens.CurrencyDisplays;
 
         // The first press on the launch control starts play.
         CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
@@ -103,9 +95,9 @@ public static class GameScene
         stateController.stateInfo =
         [
             Row(GameState.Idle),
-            Row(GameState.Start, startScreen),
-            Row(GameState.Game, inGame),
-            Row(GameState.Finished, finish),
+            Row(GameState.Start, screens.StartScreen, screens.Progress),
+            Row(GameState.Game, screens.InGame, screens.Progress),
+            Row(GameState.Finished, screens.FinishScreen, screens.Progress),
         ];
     }
 
@@ -114,37 +106,4 @@ public static class GameScene
         State = (int)state,
         ActiveObjects = objects.Select(o => new StateObjectMode { Mode = StateObjectMode.ObjectMode.Object, SceneObject = o }).ToArray(),
     };
-
-    static void Stretch(RectTransform rect) => rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-
-    static SceneObject Panel(string name, SceneObject parent)
-    {
-        var panel = new SceneObject(name);
-        panel.Transform.SetParent(parent.Transform, false);
-        Stretch(panel.AddComponent<RectTransform>());
-        return panel;
-    }
-
-    static Label Text(string name, SceneObject parent, string text, float size, Vector2 position)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        obj.AddComponent<RectTransform>().Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, new Vector2(900f, size * 1.6f));
-        var label = obj.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = true;
-        label.Outline = Color.Black;
-        return label;
-    }
-
-    static void Buttoned(string name, SceneObject parent, string text, Vector2 position, Action onClick)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        obj.AddComponent<RectTransform>().Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), position, new Vector2(320f, 140f));
-        obj.AddComponent<Image>().Color = new Color(0.1f, 0.12f, 0.16f, 0.8f);
-        obj.AddComponent<Button>().onClick.AddListener(onClick);
-        Text("Label", obj, text, 52f, Vector2.Zero);
-    }
 }

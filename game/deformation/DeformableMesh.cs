@@ -53,6 +53,9 @@ public sealed class DeformableMesh : Component
 
     public MeshCollider? MeshCollider => meshCollider;
 
+    /// <summary>True while a vertex pass of this mesh runs on a worker.</summary>
+    internal bool WorkerInFlight => workerInFlight;
+
     /// <summary>The vertex positions captured by <see cref="Initialize"/>.</summary>
     public Vector3[] Original { get; private set; } = [];
 

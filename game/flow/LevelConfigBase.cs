@@ -1,5 +1,7 @@
 using Corvel.Activatable;
+using Corvel.Store;
 using Quarrik.Engine;
+using Quarrik.Engine.Physics;
 
 /// <summary>The scene's configuration record handed to every level.</summary>
 public class LevelConfigBase : Component
@@ -16,13 +18,21 @@ public class LevelConfigBase : Component
 /// The scene's shared services as a level, its additionals and its conditions reach them.
 /// </summary>
 /// <remarks>
-/// The timer, score counter and store join this record with the game parts that define them.
+/// The car holder, camera pitch control, timer, score counter and store are the scene's shared services.
 /// </remarks>
 public class LevelConfig : LevelConfigBase
 {
+    public const string PlayerCarTag = "PlayerCar";
+
     public GameController? gameController;
 
+    public Timer? timer;
+
     public Activatable? inputActivator;
+
+    public ScoreCounter? scoreCounter;
+
+    public Store? store;
 
     public CarHolder? carHolder;
 
@@ -30,7 +40,44 @@ public class LevelConfig : LevelConfigBase
 
     public GameController? GameController => gameController;
 
+    public Timer? Timer => timer;
+
     public Activatable? InputActivator => inputActivator;
+
+    public ScoreCounter? ScoreCounter => scoreCounter;
+
+    public Store? Store => store;
+
+    /// <summary>The player's car body, for the conditions that watch it: the held car's body, else the rigid body tagged as the player's car.</summary>
+    public Rigidbody? CarBody
+    {
+        get
+        {
+            if (carHolder.IsAlive() && carHolder.Car?.Body is { } held && held.IsAlive())
+            {
+                return held;
+            }
+
+            if (carBody.IsAlive() && carBody.CompareTag(PlayerCarTag))
+            {
+                return carBody;
+            }
+
+            carBody = null;
+            foreach (var body in SceneObject.FindAll<Rigidbody>())
+            {
+                if (body.CompareTag(PlayerCarTag))
+                {
+                    carBody = body;
+                    break;
+                }
+            }
+
+            return carBody;
+        }
+    }
+
+    Rigidbody? carBody;
 
     /// <summary>The player's car, for conditions and the level's car-dependent parts.</summary>
     public CarHolder? CarHolder => carHolder;

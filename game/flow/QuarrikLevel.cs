@@ -19,6 +19,9 @@ public class QuarrikLevel : Level
 
     public WinCondition? WinCondition { get; private set; }
 
+    /// <summary>The level's finish multiplier, found on its first frame; null for a level without zones.</summary>
+    public FinishScoreMultiplier? ScoreMultiplier { get; private set; }
+
     public LevelConfig? LevelConfig => BaseConfig as LevelConfig;
 
     public bool WinAchieved => WinCondition.IsAlive() ? WinCondition.IsWinAchieved() : defaultWin;
@@ -56,6 +59,7 @@ public class QuarrikLevel : Level
 
     protected override void OnFirstFrame()
     {
+        ScoreMultiplier = GetComponentInChildren<FinishScoreMultiplier>(includeInactive: true);
         bounds = GetComponentInChildren<LevelBounds>();
         if (bounds?.Delegate?.onZoneContact is { } contact)
         {
@@ -115,14 +119,25 @@ public class QuarrikLevel : Level
         }
 
         finished = true;
+        var config = LevelConfig;
+        if (config?.ScoreCounter is { } counter)
+        {
+            counter.ScoreCountEnabled = false;
+            if (ScoreMultiplier.IsAlive())
+            {
+                counter.MultiplyScore(ScoreMultiplier.CurrentMultiplier);
+            }
+        }
+
         UnsubscribeFromFinishCondition();
         if (outOfBoundsAction is not null)
         {
             bounds?.Delegate?.onZoneContact?.RemoveListener(outOfBoundsAction);
         }
 
-        LevelConfig?.GameController?.LevelFinished(this);
+        config?.GameController?.LevelFinished(this);
         // The finish view may look up and down with the car.
-        LevelConfig?.SetCameraIgnorePitch?.SetIgnorePitch(false);
+        config?.SetCameraIgnorePitch?.SetIgnorePitch(false);
+        config?.Timer?.StopTimer();
     }
 }

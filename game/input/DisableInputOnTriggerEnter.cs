@@ -1,14 +1,11 @@
-using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 
-/// <summary>A level zone that switches the player's controls off when the player car enters it.</summary>
+/// <summary>The player's controls go off when the car enters this trigger.</summary>
 public class DisableInputOnTriggerEnter : LevelAdditional, ITriggerHandler
 {
-    public const string PlayerCarTag = "PlayerCar";
-
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(PlayerCarTag))
+        if (other.SceneObject.CompareTag(LevelConfig.PlayerCarTag))
         {
             LevelConfig?.InputActivator?.SetActive(false);
         }

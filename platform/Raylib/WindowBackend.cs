@@ -107,6 +107,9 @@ public static class WindowBackend
         {
             loop.Draw = previousDraw;
             host.InputSource = null;
+            // GPU copies belong to this window's context; a later window in the same process makes its own.
+            GpuTextures.Clear();
+            UiFonts.Unload();
             (AudioSystem.Output as IDisposable)?.Dispose();
             AudioSystem.Output = new RecordingAudioOutput();
         }

@@ -58,7 +58,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void ThePress_ThenLeavingTheBounds_ThenContinue_PlaysThroughToTheNextLevel()
+    public void ThePress_ThenAScoreAtTheTarget_ThenLeavingTheBounds_ThenContinue_PlaysThroughToTheNextLevel()
     {
         using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
         world.Step(2);
@@ -68,11 +68,21 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(Screen(GameScene.InGameName).ActiveInHierarchy);
         Assert.False(Screen(GameScene.StartScreenName).ActiveInHierarchy);
 
+        var counter = SceneObject.FindFirst<ScoreCounter>()!;
+        var target = counter.TargetScore;
+        // A total wreck pays 100, so this much damage earns exactly the level's target.
+        ScoreCounter.AddScore(ScoreType.CarDamage, target / 100f);
+        Assert.Equal(target, counter.Score);
+
         SceneObject.FindFirst<QuarrikLevel>()!.OutOfBounds(null, isEnter: false);
         Assert.Equal(GameState.Finished, GameStateController.CurrentGameState);
         Assert.True(Screen(GameScene.FinishScreenName).ActiveInHierarchy);
+        var continueButton = Screen(GameScene.FinishScreenName).Transform.Find("Continue Button")!.SceneObject;
+        Assert.False(continueButton.ActiveSelf);
 
-        // No win condition is bound yet, so the level's default result decides: the first level is won.
+        // The buttons come up once the rows have been shown and the multiplier applied.
+        Assert.True(world.AdvanceUntil(() => continueButton.ActiveSelf, 10f));
+        Assert.Equal(target, QuarrikGameSaver.Save.Currency);
         Press(GameScene.FinishScreenName, "Continue Button");
         world.Step(1);
 
@@ -80,22 +90,48 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal("LEVEL 2", Screen(GameScene.StartScreenName).Transform.Find("Level Label")!.SceneObject.GetComponent<Label>()!.Text);
         Assert.Equal(1, QuarrikGameSaver.Save.Level);
         Assert.Equal(2, QuarrikGameSaver.Save.RunNumber);
+        Assert.Empty(QuarrikGameSaver.Save.LevelsScores);
     }
 
     [Fact]
-    public void Retry_FromTheFinishScreen_ReplaysTheSameLevel()
+    public void NothingScored_ThenContinue_ReplaysTheSameLevel_WithTheBankKept()
     {
         using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
         world.Step(2);
         Touch(world);
         world.Input.ReleasePointer();
+        ScoreCounter.AddScore(ScoreType.CarDamage, 0.5f);
         SceneObject.FindFirst<QuarrikLevel>()!.OutOfBounds(null, isEnter: false);
 
-        Press(GameScene.FinishScreenName, "Retry Button");
+        var continueButton = Screen(GameScene.FinishScreenName).Transform.Find("Continue Button")!.SceneObject;
+        Assert.True(world.AdvanceUntil(() => continueButton.ActiveSelf, 10f));
+        Press(GameScene.FinishScreenName, "Continue Button");
         Assert.True(world.Loop.Scenes.HasPendingLoad);
         world.Step(1);
 
         Assert.Equal("Level 01 bounds", SceneObject.FindFirst<QuarrikLevel>()!.Name);
         Assert.Equal(0, QuarrikGameSaver.Save.Level);
+        Assert.Equal([50.0], QuarrikGameSaver.Save.LevelsScores);
+        Assert.Equal(50f, SceneObject.FindFirst<ScoreCounter>()!.LevelScore);
+    }
+
+    [Fact]
+    public void TheRewardedButton_WithNoAdvertisement_ContinuesWithoutABonus()
+    {
+        using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
+        world.Step(2);
+        Touch(world);
+        world.Input.ReleasePointer();
+        ScoreCounter.AddScore(ScoreType.CarDamage, 1f);
+        SceneObject.FindFirst<QuarrikLevel>()!.OutOfBounds(null, isEnter: false);
+
+        var rewarded = Screen(GameScene.FinishScreenName).Transform.Find("Rewarded Button")!.SceneObject;
+        Assert.True(world.AdvanceUntil(() => rewarded.ActiveSelf, 10f));
+        Assert.Equal("X2", rewarded.Transform.Find("Multiplier")!.SceneObject.GetComponent<Label>()!.Text);
+        Press(GameScene.FinishScreenName, "Rewarded Button");
+        world.Step(1);
+
+        Assert.Equal(100.0, QuarrikGameSaver.Save.Currency);
+        Assert.Equal(2, QuarrikGameSaver.Save.RunNumber);
     }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Quarrik.Engine;
+using Quarrik.Testing;
+using Xunit.Abstractions;
+
+namespace Quarrik.Game.Tests.Car.Behavior;
+
+public class CrashTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void CarLaunchedIntoAWall_Crumples_HangsItsHoodThenLosesIt_BreaksItsWindscreen_OneJobAtATime()
+    {
+        using var world = new TestWorld();
+        var car = CrashCar.Build();
+        var reports = new List<float>();
+        car.Deformer.OnDamageChanged += reports.Add;
+        var hoodBroken = 0;
+        car.HoodPart.OnBroken += () => hoodBroken++;
+        var swung = false;
+        var maxAngle = 0f;
+        world.Step();
+        world.Advance(0.5f);
+
+        car.Body.Velocity = new Vector3(0, 0, 20f);
+        for (var t = 0f; t < 2f; t += 0.1f)
+        {
+            world.Advance(0.1f);
+            if (car.HoodPart.IsAlive() && car.HoodPart.Joint is { IsConnected: true } joint)
+            {
+                swung = true;
+                maxAngle = MathF.Max(maxAngle, MathF.Abs(joint.Angle));
+            }
+        }
+
+        output.WriteLine($"after the hit: avg {car.Deformer.DamageAvg}, hood {car.Hood.Damage}, bumper {car.Bumper.Damage}, swung {swung} {maxAngle}, jobs {car.Deformer.JobsBegun}, z {car.Root.Transform.Position.Z}");
+        world.Advance(4f);
+        car.Body.Velocity = new Vector3(0, 0, -5f);
+        world.Advance(1f);
+        car.Body.Velocity = new Vector3(0, 0, 15f);
+        world.Advance(3f);
+        output.WriteLine($"after the second: avg {car.Deformer.DamageAvg}, hood alive {car.Hood.IsAlive()}, broken {hoodBroken}, jobs {car.Deformer.JobsBegun}");
+
+        Assert.True(swung, "the hood swings on its hinge");
+        Assert.Equal(1, hoodBroken);
+        Assert.True(car.Windscreen.IsBroken);
+        Assert.True(car.Deformer.DamageAvg > 0.05f, $"damage {car.Deformer.DamageAvg}");
+        Assert.All(reports, r => Assert.InRange(r, 0f, 1f));
+        Assert.Equal(1, car.Deformer.MostJobsAtOnce);
+        Assert.Equal(0, world.Loop.CaughtExceptionCount);
+    }
+
+    [Fact]
+    public void SameCrash_RunTwice_GivesTheSameDentsAndPoses()
+    {
+        Assert.Equal(CrashHash(), CrashHash());
+    }
+
+    static string CrashHash()
+    {
+        using var world = new TestWorld();
+        var car = CrashCar.Build();
+        world.Step();
+        world.Advance(0.5f);
+        car.Body.Velocity = new Vector3(0, 0, 20f);
+        world.Advance(2f);
+        var hash = new HashCode();
+        foreach (var d in car.Deformer.Deformables)
+        {
+            foreach (var v in d.SceneObject.GetComponent<Quarrik.Engine.Rendering.MeshFilter>()!.Mesh!.Vertices)
+            {
+                hash.Add(v);
+            }
+
+            hash.Add(d.Transform.Position);
+            hash.Add(d.Transform.Rotation);
+        }
+
+        hash.Add(car.Root.Transform.Position);
+        return $"{hash.ToHashCode()} {car.Deformer.DamageAvg}";
+    }
+}
