@@ -4,7 +4,7 @@ using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
 
-namespace Quarrik.Game.Tests.Camera.Behavior;
+namespace Quarrik.Game.Tests.Cameras.Behavior;
 
 public class CameraControllerTests
 {

@@ -150,6 +150,8 @@ public class SpringInputTests
         mode.controlsDisabler = disabler;
         mode.modeOnStart = SpringInputMode.Mode.ControlOnStart;
         var deformer = input.SceneObject.AddComponent<MeshDeformer>();
+        var own = input.SceneObject.AddComponent<Quarrik.Engine.Physics.BoxCollider>();
+        var wall = world.Add<Quarrik.Engine.Physics.BoxCollider>("Wall");
         disabler.SteeringInput = input;
         disabler.Initialize();
         world.Step();
@@ -164,7 +166,8 @@ public class SpringInputTests
         Assert.False(spring.IsTouching);
 
         input.UpdateSteering(0.7f);
-        deformer.RaiseDeformed();
+        var hit = new Quarrik.Engine.Physics.Collision(own, wall, [new(Vector3.Zero, Vector3.UnitZ, own, wall, 0f)], new Vector3(0f, 0f, 5000f), new Vector3(0f, 0f, -10f));
+        deformer.HandleCollision(hit, isEnter: true);
         Assert.False(spring.IsControllingCar);
         Assert.Equal(0f, input.CurrentSteering);
     }
