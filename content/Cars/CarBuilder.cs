@@ -54,6 +54,8 @@ public static class CarBuilder
         var push = root.AddComponent<PushingForce>();
         var accelerator = root.AddComponent<StartAccelerator>();
         root.AddComponent<CompressBodyVelocity>();
+        // Air time pays from the drivetrain's wheels; damage and broken parts are counted by the scene when the car is handed out.
+        root.AddComponent<CountAirTime>();
 
         car.carType = b.Type;
         car.cameraDistance = b.CameraDistance;

@@ -58,6 +58,9 @@ public static class CarRig
         var keys = controls.AddComponent<CarKeyInput>();
         var accelerator = controls.AddComponent<ActivateCarAccelerator>();
         var levelDependencies = controls.AddComponent<SetLevelCarDependencies>();
+        var damage = controls.AddComponent<CountAppliedDamage>();
+        damage.scoreCounter = levelConfig.scoreCounter;
+        var partScores = controls.AddComponent<CarScoreSources>();
         levelDependencies.levelConfig = levelConfig;
         spring.root = aimRoot.Transform;
         spring.arrow = arrow;
@@ -140,7 +143,7 @@ public static class CarRig
 
         holder.carInputs = [spring, disabler, slider, keys];
         holder.targetables = [aligner];
-        holder.carDependents = [aimFollow, rigFollow, distances, accelerator, levelDependencies];
+        holder.carDependents = [aimFollow, rigFollow, distances, accelerator, damage, partScores, levelDependencies];
         return new Parts(holder, spawnPoint, spring, cameraController);
     }
 

@@ -40,7 +40,7 @@ public class BodySleepCondition : ConditionPart
 
     protected override void ConditionUpdate()
     {
-        if (achieved || LevelConfig!.CarBody is not { } body)
+        if (achieved || LevelConfig!.CarHolder?.Car?.Body is not { } body)
         {
             return;
         }
@@ -75,7 +75,7 @@ public class CarUpsideDownCondition : ConditionPart
 
     protected override void ConditionUpdate()
     {
-        if (achieved || LevelConfig!.CarBody is not { } body)
+        if (achieved || LevelConfig!.CarHolder?.Car?.Body is not { } body)
         {
             return;
         }

@@ -1,7 +1,6 @@
 using Corvel.Activatable;
 using Corvel.Store;
 using Quarrik.Engine;
-using Quarrik.Engine.Physics;
 
 /// <summary>The scene's configuration record handed to every level.</summary>
 public class LevelConfigBase : Component
@@ -47,37 +46,6 @@ public class LevelConfig : LevelConfigBase
     public ScoreCounter? ScoreCounter => scoreCounter;
 
     public Store? Store => store;
-
-    /// <summary>The player's car body, for the conditions that watch it: the held car's body, else the rigid body tagged as the player's car.</summary>
-    public Rigidbody? CarBody
-    {
-        get
-        {
-            if (carHolder.IsAlive() && carHolder.Car?.Body is { } held && held.IsAlive())
-            {
-                return held;
-            }
-
-            if (carBody.IsAlive() && carBody.CompareTag(PlayerCarTag))
-            {
-                return carBody;
-            }
-
-            carBody = null;
-            foreach (var body in SceneObject.FindAll<Rigidbody>())
-            {
-                if (body.CompareTag(PlayerCarTag))
-                {
-                    carBody = body;
-                    break;
-                }
-            }
-
-            return carBody;
-        }
-    }
-
-    Rigidbody? carBody;
 
     /// <summary>The player's car, for conditions and the level's car-dependent parts.</summary>
     public CarHolder? CarHolder => carHolder;

@@ -12,7 +12,7 @@ public class CountAirTime : Component, IUpdate, ICollisionBeginHandler, ICollisi
     public float velocityTreshold = 1f;
 
     Rigidbody? body;
-    WheelCollider[] wheels = [];
+    SteeringInput? steering;
     bool inAir;
     RoutineHandle? delayRoutine;
 
@@ -24,7 +24,7 @@ public class CountAirTime : Component, IUpdate, ICollisionBeginHandler, ICollisi
     protected override void OnCreated()
     {
         body = GetComponent<Rigidbody>();
-        wheels = GetComponentsInChildren<WheelCollider>();
+        steering = GetComponent<SteeringInput>();
     }
 
     public void OnUpdate()
@@ -58,7 +58,8 @@ public class CountAirTime : Component, IUpdate, ICollisionBeginHandler, ICollisi
 
     bool IsGrounded()
     {
-        if (wheels.Length == 0 || collidingCount > 0)
+        // Without a drivetrain or wheels the car cannot tell it flies, so it never counts air time.
+        if (!steering.IsAlive() || steering.WheelColliders is not { Length: > 0 } wheels || collidingCount > 0)
         {
             return true;
         }

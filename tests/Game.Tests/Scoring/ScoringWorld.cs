@@ -112,6 +112,18 @@ public sealed class ScoringWorld : IDisposable
         return body;
     }
 
+    /// <summary>A tagged box with the car hub and a wheelless drivetrain, handed out by a car holder on the configuration.</summary>
+    public Rigidbody HeldCar(Vector3 position)
+    {
+        var body = Car(position);
+        var steering = body.SceneObject.AddComponent<SteeringInput>();
+        body.SceneObject.AddComponent<global::Car>();
+        var holder = new SceneObject("Car Holder").AddComponent<CarHolder>();
+        Config.carHolder = holder;
+        holder.Initialize(steering);
+        return body;
+    }
+
     static SceneObject Ui(string name, SceneObject parent)
     {
         var obj = new SceneObject(name);

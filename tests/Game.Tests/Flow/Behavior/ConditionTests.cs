@@ -16,7 +16,7 @@ public sealed class ConditionTests
 
     static Rigidbody FloatingCar(ScoringWorld s)
     {
-        var car = s.Car(new Vector3(0f, 20f, 0f));
+        var car = s.HeldCar(new Vector3(0f, 20f, 0f));
         car.UseGravity = false;
         return car;
     }
@@ -41,6 +41,22 @@ public sealed class ConditionTests
         car.Velocity = new Vector3(0f, 0f, 5f);
         s.World.Step(5);
         Assert.True(sleep.Achieved());
+    }
+
+    [Fact]
+    public void Sleep_WatchesTheHeldCar_NotAnotherBodyTaggedAsThePlayersCar()
+    {
+        using var s = new ScoringWorld();
+        var stray = s.Car(new Vector3(10f, 20f, 0f));
+        stray.UseGravity = false;
+        var car = FloatingCar(s);
+        car.LinearDamping = 0f;
+        car.Velocity = new Vector3(0f, 0f, 1f);
+        var sleep = Part<BodySleepCondition>(s);
+
+        s.World.Advance(3f);
+
+        Assert.False(sleep.Achieved());
     }
 
     [Fact]

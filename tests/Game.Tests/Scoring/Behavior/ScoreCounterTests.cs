@@ -89,7 +89,7 @@ public sealed class ScoreCounterTests
         car.UseGravity = false;
         var wheel = new SceneObject("Wheel");
         wheel.Transform.SetParent(car.Transform, false);
-        wheel.AddComponent<WheelCollider>();
+        car.SceneObject.AddComponent<SteeringInput>().wheelColliders = [wheel.AddComponent<WheelCollider>()];
         car.Velocity = new Vector3(0f, 0f, 10f);
         var air = car.SceneObject.AddComponent<CountAirTime>();
 
@@ -103,6 +103,25 @@ public sealed class ScoreCounterTests
         Assert.Equal(20f, s.Counter.Score - before, 0.01f);
         Assert.Equal(0f, s.Counter.Damage);
         Assert.StartsWith("+", s.AirSummer.text.Text);
+    }
+
+    [Fact]
+    public void AirTime_ReadsTheDrivetrainsWheels_SoAFlyingBodyWithoutOne_CountsNothing()
+    {
+        using var s = new ScoringWorld((ScoreType.AirTime, 10f));
+        var car = s.Car(new Vector3(0f, 50f, 0f));
+        car.UseGravity = false;
+        // Wheels below the body, but no drivetrain to report them.
+        var wheel = new SceneObject("Wheel");
+        wheel.Transform.SetParent(car.Transform, false);
+        wheel.AddComponent<WheelCollider>();
+        car.Velocity = new Vector3(0f, 0f, 10f);
+        var air = car.SceneObject.AddComponent<CountAirTime>();
+
+        s.World.Advance(1f);
+
+        Assert.False(air.InAir);
+        Assert.Equal(0f, s.Counter.Score);
     }
 
     [Fact]
