@@ -170,6 +170,7 @@ public static class LevelTemplateBuilder
             shatter.sparksTemplate = GlassEffects.PaneShards;
             shatter.layerMask = pane.LayerMask.Aggregate(0, static (mask, layer) => mask | (1 << layer));
             shatter.interactWithTriggers = pane.InteractWithTriggers;
+            shatter.scoreType = ScoreType.GlassBroken;
             Place(obj, centre, pane.Box.Rotation);
         }
 

@@ -13,6 +13,9 @@ public sealed class BreakGlassOnCollision : Component, ITriggerHandler
     public int layerMask;
     public bool interactWithTriggers;
 
+    /// <summary>What a shattered pane pays, once, at its place; null for a pane that pays nothing.</summary>
+    public ScoreType? scoreType;
+
     MeshRenderer? renderer;
     BoxCollider? collider;
     bool destroyed;
@@ -49,6 +52,11 @@ public sealed class BreakGlassOnCollision : Component, ITriggerHandler
         }
 
         destroyed = true;
+        if (scoreType is { } type)
+        {
+            ScoreCounter.AddScore(type, 1, collider.Bounds.Center);
+        }
+
         CoroutineWrapper.WaitUntilAndRun(this, () => !AnyPlaying(systems), () => SceneObject.SetActive(false));
     }
 

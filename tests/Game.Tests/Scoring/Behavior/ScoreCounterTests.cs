@@ -125,6 +125,38 @@ public sealed class ScoreCounterTests
     }
 
     [Fact]
+    public void AShatteredLevelPane_PaysItsGlassPriceOnce_WithAPopup_AndAPaneWithoutAScoreTypePaysNothing()
+    {
+        using var s = new ScoringWorld((ScoreType.GlassBroken, 300f));
+        BreakGlassOnCollision Pane(string name, ScoreType? type)
+        {
+            var pane = new SceneObject(name);
+            var box = pane.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(2f, 2f, 0.05f);
+            var glass = pane.AddComponent<BreakGlassOnCollision>();
+            glass.layerMask = 1 << 8;
+            glass.scoreType = type;
+            return glass;
+        }
+
+        var scored = Pane("Scored Pane", ScoreType.GlassBroken);
+        var plain = Pane("Plain Pane", null);
+        s.World.Step();
+        var car = s.Car(new Vector3(0f, 50f, 0f)).GetComponent<Collider>()!;
+        car.SceneObject.Layer = 8;
+
+        scored.OnTriggerEnter(car);
+        scored.OnTriggerEnter(car);
+        plain.OnTriggerEnter(car);
+
+        Assert.True(scored.IsBroken && plain.IsBroken);
+        Assert.Equal(300f, s.Counter.Score);
+        Assert.Equal(0f, s.Counter.Damage);
+        Assert.Equal(["+300"], s.Popups.Select(p => p.Text));
+    }
+
+    [Fact]
     public void AfterTheLevelsEnd_NoReportChangesTheScore()
     {
         using var s = new ScoringWorld((ScoreType.GlassBroken, 300f));
