@@ -30,7 +30,8 @@ public sealed class LaunchParse
 
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
-/// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]</c>.
+/// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
+/// [--car TYPE] [--autoplay] [--balance RUNS]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -68,6 +69,7 @@ public static class LaunchCommandLine
             CheckLevels = result.GetValue(command.CheckLevels),
             Car = result.GetValue(command.Car),
             Autoplay = result.GetValue(command.Autoplay),
+            BalanceRuns = result.GetValue(command.Balance),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -99,6 +101,29 @@ public static class LaunchCommandLine
         if (o.ShowcasePress && o.Scene != ShowcaseScene.Name)
         {
             errors.Add($"--showcase-press needs --scene {ShowcaseScene.Name.ToLowerInvariant()}");
+        }
+
+        if (o.BalanceRuns is not null)
+        {
+            if (!o.Headless)
+            {
+                errors.Add("--balance plays without a window; it needs --headless");
+            }
+
+            if (o.Frames is not null)
+            {
+                errors.Add("--balance plays every level to its end; it cannot be used with --frames");
+            }
+
+            if (o.Scene is not null)
+            {
+                errors.Add("--balance plays the game scene; it cannot be used with --scene");
+            }
+
+            if (o.CheckLevels)
+            {
+                errors.Add("--balance cannot be used with --check-levels");
+            }
         }
 
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
@@ -193,6 +218,13 @@ public static class LaunchCommandLine
             Description = "Launch the car on every level as a player would: press, pull back, let go.",
         };
 
+        public readonly Option<int?> Balance = new("--balance")
+        {
+            Description = "Headless: play every level RUNS times with the autoplay driver from a fresh save and print the balance table.",
+            HelpName = "RUNS",
+            CustomParser = r => ParseWholeNumber(r, "--balance", min: 1, "a number of runs per level, 1 or more"),
+        };
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -208,6 +240,7 @@ public static class LaunchCommandLine
             Root.Options.Add(CheckLevels);
             Root.Options.Add(Car);
             Root.Options.Add(Autoplay);
+            Root.Options.Add(Balance);
         }
     }
 

@@ -40,4 +40,7 @@ public sealed record LaunchOptions
 
     /// <summary>Play the launch control on every scene load: press, pull back, let go.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Headless: play every level this many times with the autoplay driver and print the balance table.</summary>
+    public int? BalanceRuns { get; init; }
 }

@@ -1,0 +1,106 @@
+using Quarrik.Engine;
+using Quarrik.Engine.UI;
+
+namespace Quarrik.Content.Autoplay;
+
+/// <summary>What one play-through came to, as its finish screen settled it.</summary>
+/// <param name="LevelIndex">The loaded level's index.</param>
+/// <param name="LevelName">The level template's name.</param>
+/// <param name="Score">The final score, after the finish multiplier.</param>
+/// <param name="Payout">The currency the finish screen paid.</param>
+/// <param name="LevelScore">The level's bank including this play-through.</param>
+/// <param name="TargetScore">The level's target.</param>
+/// <param name="TargetReached">The finish screen's verdict: the bank reached the target.</param>
+/// <param name="RunSeconds">Game time from the press that started play to the level's end.</param>
+public sealed record PlaythroughResult(
+    int LevelIndex,
+    string LevelName,
+    float Score,
+    double Payout,
+    float LevelScore,
+    float TargetScore,
+    bool TargetReached,
+    float RunSeconds);
+
+/// <summary>
+/// Plays the game scene through with the autoplay driver, one play-through per call: waits for the
+/// launch, for the level's end and for the finish screen's continue button, and reports the result.
+/// </summary>
+/// <remarks>
+/// Each wait has a limit in game seconds; a level that never ends is a fault in the level, reported
+/// by an exception naming it.
+/// </remarks>
+public sealed class PlaythroughRunner
+{
+    readonly GameHost host;
+
+    public PlaythroughRunner(GameHost host, AutoplayDriver? driver = null)
+    {
+        this.host = host;
+        Driver = driver ?? new AutoplayDriver();
+        host.InputSource = new AutoplayInput(Driver, host.Loop);
+    }
+
+    public AutoplayDriver Driver { get; }
+
+    /// <summary>The longest a level may run before it counts as stuck.</summary>
+    public float MaxRunSeconds { get; init; } = 60f;
+
+    /// <summary>
+    /// Plays the loaded level to its finish screen. With <paramref name="pressContinue"/> the
+    /// continue button is pressed and the next scene load awaited; otherwise the screen is left up.
+    /// </summary>
+    public PlaythroughResult Play(bool pressContinue = true)
+    {
+        var loop = host.Loop;
+        Until(() => GameStateController.CurrentGameState == GameState.Start && SceneObject.FindFirst<QuarrikLevel>() is not null && !loop.Scenes.HasPendingLoad, 5f, "the level to load");
+        var level = SceneObject.FindFirst<QuarrikLevel>()!;
+        var name = level.Name;
+        Until(() => GameStateController.CurrentGameState == GameState.Game, 10f, $"{name}: the autoplay launch");
+        var started = loop.Time.TimeSinceStart;
+        Until(() => GameStateController.CurrentGameState == GameState.Finished, MaxRunSeconds, $"{name}: the level's end");
+        var runSeconds = (float)(loop.Time.TimeSinceStart - started);
+
+        var screen = SceneObject.FindFirst<FinishScreen>()!;
+        Until(() => screen.loseButton is { ActiveSelf: true }, 15f, $"{name}: the finish screen's continue button");
+        var counter = screen.scoreCounter!;
+        var result = new PlaythroughResult(
+            LevelManagerBase.LevelIndex,
+            name,
+            counter.Score,
+            screen.PaidOut,
+            counter.LevelScore,
+            counter.TargetScore,
+            screen.NextLevelAchieved,
+            runSeconds);
+
+        if (pressContinue)
+        {
+            var loads = loop.Scenes.LoadCount;
+            screen.loseButton!.GetComponent<Button>()!.onClick.Invoke();
+            Until(() => loop.Scenes.LoadCount != loads, 5f, $"{name}: the scene reload after continue");
+        }
+
+        return result;
+    }
+
+    /// <summary>Loads the game scene on the level with this index, from an empty bank, as a first try.</summary>
+    public void StartFresh(int levelIndex, int gameSceneIndex)
+    {
+        var save = QuarrikGameSaver.Save;
+        save.Level = levelIndex;
+        save.LevelsScores = [];
+        QuarrikGameSaver.SaveChanged();
+        var loads = host.Loop.Scenes.LoadCount;
+        host.Loop.Scenes.Load(gameSceneIndex);
+        Until(() => host.Loop.Scenes.LoadCount != loads, 5f, $"the game scene on level index {levelIndex}");
+    }
+
+    void Until(Func<bool> condition, float maxSeconds, string what)
+    {
+        if (!host.AdvanceUntil(condition, maxSeconds))
+        {
+            throw new InvalidOperationException($"autoplay: waited {maxSeconds:0} s of game time for {what}");
+        }
+    }
+}
