@@ -1,12 +1,14 @@
 using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Autoplay;
 
 /// <summary>
-/// Plays the spring control as a person would, once per scene load: presses just below the car
-/// when it stands ready, pulls back within a random angle of straight down, holds, lets go.
+/// Plays the level's control as a person would, once per scene load: on a spring level presses just
+/// behind the car when it stands ready, pulls back within a random angle of straight down, holds,
+/// lets go; on a slider level presses the knob, slides it a random way along the track, holds, lets go.
 /// </summary>
 /// <remarks>
 /// Ask <see cref="Pointer"/> once per frame, as the frame's input is read: it answers where the
@@ -16,6 +18,9 @@ public sealed class AutoplayDriver
 {
     /// <summary>The pull leans at most this many degrees off straight back.</summary>
     public const float MaxPullAngle = 10f;
+
+    /// <summary>The knob is slid at most this share of the track's half length off the centre.</summary>
+    public const float MaxSlide = 0.6f;
 
     const int SettleFrames = 75;
     const int PullFrames = 24;
@@ -40,6 +45,9 @@ public sealed class AutoplayDriver
 
     /// <summary>The pull's angle off straight back of the last launch, in degrees.</summary>
     public float LastAngle { get; private set; }
+
+    /// <summary>Where the knob was slid on the last slider launch, -1 (left end) to 1 (right end).</summary>
+    public float LastSlide { get; private set; }
 
     public Vector2? Pointer(GameLoop loop)
     {
@@ -84,6 +92,23 @@ public sealed class AutoplayDriver
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>A press on the knob and a slide along the track, as the spring's pull is played.</summary>
+    Vector2? PressSlider(SliderInput slider)
+    {
+        if (slider.pivot is not { } knob || slider.left is not { } left || slider.right is not { } right)
+        {
+            return null;
+        }
+
+        press = UiLayout.ScreenRect(knob.SceneObject).Center;
+        var halfTrack = (UiLayout.ScreenRect(right.SceneObject).Center.X - UiLayout.ScreenRect(left.SceneObject).Center.X) / 2f;
+        LastSlide = GameRandom.Range(-MaxSlide, MaxSlide);
+        pull = new Vector2(LastSlide * halfTrack, 0f);
+        phase = Phase.Pulling;
+        frames = 0;
+        return press;
+    }
+
     Vector2? Wait(GameLoop loop)
     {
         if (GameStateController.CurrentGameState != GameState.Start || SceneObject.FindFirst<CarHolder>()?.Car is not { } car || Camera.Main is not { } camera)
@@ -95,6 +120,11 @@ public sealed class AutoplayDriver
         if (++frames < SettleFrames)
         {
             return null;
+        }
+
+        if (SceneObject.FindFirst<SliderInput>() is { IsActiveAndEnabled: true } slider)
+        {
+            return PressSlider(slider);
         }
 
         var screen = loop.ScreenSize;
