@@ -64,8 +64,30 @@ public sealed class HeadlessLaunchTests : IDisposable
         var run = QuarrikProcess.Run(folder, "--check-levels");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
-        Assert.Contains("levels/01-bounds.json: ok", run.Output);
+        Assert.Contains("levels/01-barrels.json: ok", run.Output);
+        Assert.Contains("levels/10-bigjump.json: ok", run.Output);
         Assert.Contains("level(s) valid", run.Output);
         Assert.Equal(string.Empty, run.Error);
+    }
+
+    [Fact]
+    public void Run_HeadlessBalance_PrintsARowPerLevel_AndLeavesTheGivenFolderWithTheRunsSave()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var data = Path.Combine(folder, "balance");
+
+        var code = Program.Run(["--headless", "--balance", "1", "--data-dir", data], output, error);
+
+        Assert.True(code == 0, error.ToString());
+        var rows = output.ToString().Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run |", rows[0].TrimEnd());
+        Assert.Equal(Content.Levels.LevelLibrary.Shipped.Levels.Count, rows.Length - 1);
+        Assert.StartsWith("| 01 barrels | ", rows[1]);
+        Assert.True(File.Exists(Path.Combine(data, "Prog", "SData.json")));
+
+        // A second balance run over a folder that already holds a save would overwrite its progress.
+        var again = Program.Run(["--headless", "--balance", "1", "--data-dir", data], output, new StringWriter());
+        Assert.Equal(2, again);
     }
 }

@@ -31,6 +31,8 @@ public class LaunchCommandLineTests
         { ["--car", "Police"], new LaunchOptions { Car = Car.Type.Police } },
         { ["--car", "ae86", "--autoplay", "--headless"], new LaunchOptions { Car = Car.Type.AE86, Autoplay = true, Headless = true } },
         { ["--car=TRUCK"], new LaunchOptions { Car = Car.Type.Truck } },
+        { ["--headless", "--balance", "20"], new LaunchOptions { Headless = true, BalanceRuns = 20 } },
+        { ["--headless", "--balance=1", "--data-dir", "bal", "--seed", "3"], new LaunchOptions { Headless = true, BalanceRuns = 1, DataDir = "bal", Seed = 3 } },
     };
 
     [Theory]
@@ -53,6 +55,13 @@ public class LaunchCommandLineTests
     [InlineData("--frames", "--frames")]
     [InlineData("--frames 1 --frames 2", "--frames")]
     [InlineData("--car Tank", "--car")]
+    [InlineData("--headless --balance 0", "--balance")]
+    [InlineData("--headless --balance -3", "--balance")]
+    [InlineData("--headless --balance many", "--balance")]
+    [InlineData("--headless --balance", "--balance")]
+    [InlineData("--balance 10", "--balance")]
+    [InlineData("--headless --balance 10 --frames 100", "--balance")]
+    [InlineData("--headless --balance 10 --scene game", "--balance")]
     [InlineData("--car 3", "--car")]
     [InlineData("--car", "--car")]
     [InlineData("--headless --dt 0", "--dt")]

@@ -39,7 +39,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(GameState.Start, GameStateController.CurrentGameState);
 
         var level = SceneObject.FindFirst<QuarrikLevel>()!;
-        Assert.Equal("Level 01 bounds", level.Name);
+        Assert.Equal("Level 01 barrels", level.Name);
         Assert.Equal("Levels", level.Transform.Parent!.Name);
         var renderers = level.GetComponentsInChildren<MeshRenderer>();
         Assert.True(renderers.Length > 5, $"only {renderers.Length} drawn parts");
@@ -86,7 +86,7 @@ public sealed class GameSceneTests : IDisposable
         Press(GameScene.FinishScreenName, "Continue Button");
         world.Step(1);
 
-        Assert.Equal("Level 02 wall", SceneObject.FindFirst<QuarrikLevel>()!.Name);
+        Assert.Equal("Level 02 fences", SceneObject.FindFirst<QuarrikLevel>()!.Name);
         Assert.Equal("LEVEL 2", Screen(GameScene.StartScreenName).Transform.Find("Level Label")!.SceneObject.GetComponent<Label>()!.Text);
         Assert.Equal(1, QuarrikGameSaver.Save.Level);
         Assert.Equal(2, QuarrikGameSaver.Save.RunNumber);
@@ -109,7 +109,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(world.Loop.Scenes.HasPendingLoad);
         world.Step(1);
 
-        Assert.Equal("Level 01 bounds", SceneObject.FindFirst<QuarrikLevel>()!.Name);
+        Assert.Equal("Level 01 barrels", SceneObject.FindFirst<QuarrikLevel>()!.Name);
         Assert.Equal(0, QuarrikGameSaver.Save.Level);
         Assert.Equal([50.0], QuarrikGameSaver.Save.LevelsScores);
         Assert.Equal(50f, SceneObject.FindFirst<ScoreCounter>()!.LevelScore);

@@ -21,23 +21,34 @@ public sealed class ShippedLevelsTests
 
         Assert.Equal(source, ShippedNames());
         Assert.True(set.IsValid, string.Join(Environment.NewLine, set.Errors));
-        Assert.Equal(["bounds", "wall", "ramp"], set.Levels.Select(l => l.Id).Take(3));
+        Assert.Equal(["barrels", "fences", "columns", "parking", "glass", "multipliers", "pusher", "timed", "slider", "bigjump"], set.Levels.Select(l => l.Id));
         Assert.Equal(set.Levels.Select(l => l.Number).Order(), set.Levels.Select(l => l.Number));
         Assert.Same(LevelLibrary.Shipped, LevelLibrary.Shipped);
     }
 
     [Fact]
-    public void FirstLevels_ExerciseBoundsAnObstacleWallAndARamp()
+    public void TheLevels_EachCarryTheirIdea_WithBoundsAndATargetOfTheirOwn()
     {
-        var levels = LevelLibrary.Shipped.LevelsOrThrow();
+        var levels = LevelLibrary.Shipped.LevelsOrThrow().ToDictionary(l => l.Id);
 
-        Assert.All(levels, l => Assert.NotNull(l.Bounds));
-        var wall = levels.Single(l => l.Id == "wall");
-        Assert.Contains(wall.Obstacles, o => o.Kind == "box" && o.Grid is { Count.Total: >= 12 });
-        var ramp = levels.Single(l => l.Id == "ramp");
-        Assert.NotEmpty(ramp.Ramps);
-        Assert.NotEmpty(ramp.JumpZones);
-        Assert.NotNull(ramp.MultiplierZones);
+        Assert.All(levels.Values, l => Assert.NotNull(l.Bounds));
+        Assert.All(levels.Values, l => Assert.IsType<ScoreConditionData>(Assert.Single(l.Win!.Parts)));
+        Assert.Contains(levels["barrels"].Obstacles, o => o.Kind == "barrel" && o.Grid is { Count.Total: >= 20 });
+        Assert.Contains(levels["fences"].Obstacles, o => o.Kind == "fence");
+        Assert.Contains(levels["columns"].Obstacles, o => o.Kind == "column");
+        Assert.Contains(levels["parking"].Obstacles, o => o.Kind == "car");
+        Assert.True(levels["glass"].GlassPanes.Count >= 20);
+        Assert.All(levels["glass"].GlassPanes, p => Assert.Contains(Quarrik.Content.Cars.CarLayers.PlayerCar, p.LayerMask));
+        Assert.True(levels["multipliers"].MultiplierZones!.Zones.Count >= 3);
+        Assert.True(levels["multipliers"].Additionals.MultiplierEvents);
+        Assert.NotEmpty(levels["pusher"].PushZones);
+        Assert.Contains(levels["pusher"].Obstacles, o => o.Kind == "pusher");
+        Assert.Equal(ControlMode.Slider, levels["timed"].ControlMode);
+        Assert.NotNull(levels["timed"].Additionals.InputTimerSeconds);
+        Assert.Contains(levels["timed"].Finish.Parts, p => p is TimerFinishedConditionData);
+        Assert.Equal(ControlMode.Slider, levels["slider"].ControlMode);
+        Assert.Contains(levels["bigjump"].JumpZones, j => j.UntilGrounded);
+        Assert.Contains(levels["bigjump"].Ramps, r => r.Box.Size.Y >= 3f);
     }
 
     [Theory]
