@@ -100,17 +100,33 @@ public static class LevelTemplateBuilder
         var zones = Group(ZonesName, root);
         for (var i = 0; i < level.JumpZones.Count; i++)
         {
-            Place(Zone($"Jump zone {i}", zones, level.JumpZones[i].Box), level.JumpZones[i].Box.Position, level.JumpZones[i].Box.Rotation);
+            var jump = level.JumpZones[i];
+            var zone = Zone($"Jump zone {i}", zones, jump.Box);
+            var stabilization = zone.AddComponent<DisableCarStabilization>();
+            stabilization.untilGrounded = jump.UntilGrounded;
+            stabilization.disableTime = jump.DisableTime;
+            Place(zone, jump.Box.Position, jump.Box.Rotation);
         }
 
         for (var i = 0; i < level.PushZones.Count; i++)
         {
-            Place(Zone($"Push zone {i}", zones, level.PushZones[i].Box), level.PushZones[i].Box.Position, level.PushZones[i].Box.Rotation);
+            var push = level.PushZones[i];
+            var zone = Zone($"Push zone {i}", zones, push.Box);
+            Place(zone, push.Box.Position, push.Box.Rotation);
+            // The push runs along the direction child's forward, given in level space.
+            var direction = Empty("Direction", zone.Transform);
+            direction.Transform.LocalRotation = Quaternion.Inverse(Rotation3.Euler(push.Box.Rotation)) * Rotation3.LookRotation(push.Direction, Vector3.UnitY);
+            var pusher = zone.AddComponent<ApplyForceOnTriggerEnter>();
+            pusher.forceDirection = direction.Transform;
+            pusher.force = push.Force;
+            pusher.layer = push.Layer;
         }
 
         for (var i = 0; i < level.Additionals.InputOffZones.Count; i++)
         {
-            Place(Zone($"Input off zone {i}", zones, level.Additionals.InputOffZones[i]), level.Additionals.InputOffZones[i].Position, level.Additionals.InputOffZones[i].Rotation);
+            var zone = Zone($"Input off zone {i}", zones, level.Additionals.InputOffZones[i]);
+            zone.AddComponent<DisableInputOnTriggerEnter>();
+            Place(zone, level.Additionals.InputOffZones[i].Position, level.Additionals.InputOffZones[i].Rotation);
         }
 
         var glass = Group(GlassName, root);
@@ -120,6 +136,7 @@ public static class LevelTemplateBuilder
             // The pane's mesh stands on its base, so it is lowered by half its height to centre it.
             var centre = pane.Box.Position - Vector3.Transform(new Vector3(0f, pane.Box.Size.Y / 2, 0f), Rotation3.Euler(pane.Box.Rotation));
             var obj = Drawn($"Pane {i}", parts.Panes[i], parts.Glass, glass);
+            obj.Layer = Cars.CarLayers.Zones;
             var paneBox = obj.AddComponent<BoxCollider>();
             paneBox.IsTrigger = true;
             paneBox.Size = pane.Box.Size;
@@ -138,6 +155,7 @@ public static class LevelTemplateBuilder
             {
                 var zone = multipliers.Zones[i];
                 var mark = Drawn($"Multiplier zone {i} x{zone.Multiplier:0.##}", parts.MultiplierMarks[i], parts.MultiplierMaterials[i], group);
+                mark.Layer = Cars.CarLayers.Zones;
                 var floor = zone.Box.Position - Vector3.Transform(new Vector3(0f, zone.Box.Size.Y / 2, 0f), Rotation3.Euler(zone.Box.Rotation));
                 var zoneBox = mark.AddComponent<BoxCollider>();
                 zoneBox.IsTrigger = zone.Trigger;
@@ -153,6 +171,7 @@ public static class LevelTemplateBuilder
         {
             // Sized when created, from everything drawn in the level; off until then.
             var boundsObject = Empty(BoundsName, root.Transform);
+            boundsObject.Layer = Cars.CarLayers.Zones;
             var box = boundsObject.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Enabled = false;
@@ -201,6 +220,7 @@ public static class LevelTemplateBuilder
     static SceneObject Zone(string name, Transform parent, BoxData box)
     {
         var obj = Empty(name, parent);
+        obj.Layer = Cars.CarLayers.Zones;
         var trigger = obj.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = box.Size;

@@ -84,13 +84,7 @@ public static class GameScene
         var indexToText = levelLabel.SceneObject.AddComponent<LevelIndexToText>();
         indexToText.text = levelLabel;
         indexToText.levelConfig = levelConfig;
-        Text("Hint", startScreen, "TAP TO CRASH", 56f, new Vector2(0f, -640f));
-        // The whole screen is the press that starts play, until the launch control takes it over.
-        var tapArea = new SceneObject("Tap Area");
-        tapArea.Transform.SetParent(startScreen.Transform, false);
-        Stretch(tapArea.AddComponent<RectTransform>());
-        tapArea.AddComponent<Image>().Color = Color.Clear;
-        tapArea.AddComponent<Button>().onClick.AddListener(controller.CarInputDown);
+        Text("Hint", startScreen, "PULL BACK AND LET GO", 52f, new Vector2(0f, -640f));
 
         var inGame = Panel(InGameName, canvas);
         Buttoned("Restart Button", inGame, "RESTART", new Vector2(-360f, 860f), controller.RestartClicked);
@@ -102,6 +96,9 @@ public static class GameScene
         Buttoned("Retry Button", finish, "RETRY", new Vector2(0f, -420f), controller.RestartClicked);
         inGame.SetActive(false);
         finish.SetActive(false);
+
+        // The first press on the launch control starts play.
+        CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
 
         stateController.stateInfo =
         [

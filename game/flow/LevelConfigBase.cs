@@ -16,8 +16,7 @@ public class LevelConfigBase : Component
 /// The scene's shared services as a level, its additionals and its conditions reach them.
 /// </summary>
 /// <remarks>
-/// The timer, car holder, score counter, camera pitch control and store join this record with the
-/// game parts that define them.
+/// The timer, score counter and store join this record with the game parts that define them.
 /// </remarks>
 public class LevelConfig : LevelConfigBase
 {
@@ -25,9 +24,18 @@ public class LevelConfig : LevelConfigBase
 
     public Activatable? inputActivator;
 
+    public CarHolder? carHolder;
+
+    public SetCameraIgnorePitch? setCameraIgnorePitch;
+
     public GameController? GameController => gameController;
 
     public Activatable? InputActivator => inputActivator;
+
+    /// <summary>The player's car, for conditions and the level's car-dependent parts.</summary>
+    public CarHolder? CarHolder => carHolder;
+
+    public SetCameraIgnorePitch? SetCameraIgnorePitch => setCameraIgnorePitch;
 
     /// <summary>The loaded level, or null while none is loaded; components that start before it wait for it.</summary>
     public QuarrikLevel? Level => CurrentLevel.IsAlive() ? CurrentLevel as QuarrikLevel : null;

@@ -122,5 +122,7 @@ public class QuarrikLevel : Level
         }
 
         LevelConfig?.GameController?.LevelFinished(this);
+        // The finish view may look up and down with the car.
+        LevelConfig?.SetCameraIgnorePitch?.SetIgnorePitch(false);
     }
 }

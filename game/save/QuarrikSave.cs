@@ -13,8 +13,8 @@ public class QuarrikSave : IJsonOnDeserialized
     public double[] LevelsScores = [];
     public bool[] CarsPurchased = [];
 
-    // The car type's number; the JSON is the same once it is typed as the car enumeration.
-    public int LastSelectedCar;
+    // Kept as the car type's number in the JSON.
+    public Car.Type LastSelectedCar;
     public int[] EngineLevels = [];
     public int[] BodyLevels = [];
     public int PassThroughLevel;

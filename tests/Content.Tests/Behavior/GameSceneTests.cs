@@ -18,6 +18,13 @@ public sealed class GameSceneTests : IDisposable
     static void Press(string screen, string button) =>
         Screen(screen).Transform.Find(button)!.SceneObject.GetComponent<Button>()!.onClick.Invoke();
 
+    /// <summary>The player's first touch on the launch control, held for a frame.</summary>
+    static void Touch(TestWorld world)
+    {
+        world.Input.PressPointer(new System.Numerics.Vector2(270f, 300f));
+        world.Step();
+    }
+
     [Fact]
     public void FreshDataFolder_StartScreenShowsLevel1_OverTheFirstLevelsGeometry()
     {
@@ -56,7 +63,7 @@ public sealed class GameSceneTests : IDisposable
         using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
         world.Step(2);
 
-        Press(GameScene.StartScreenName, "Tap Area");
+        Touch(world);
         Assert.Equal(GameState.Game, GameStateController.CurrentGameState);
         Assert.True(Screen(GameScene.InGameName).ActiveInHierarchy);
         Assert.False(Screen(GameScene.StartScreenName).ActiveInHierarchy);
@@ -80,7 +87,8 @@ public sealed class GameSceneTests : IDisposable
     {
         using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
         world.Step(2);
-        Press(GameScene.StartScreenName, "Tap Area");
+        Touch(world);
+        world.Input.ReleasePointer();
         SceneObject.FindFirst<QuarrikLevel>()!.OutOfBounds(null, isEnter: false);
 
         Press(GameScene.FinishScreenName, "Retry Button");

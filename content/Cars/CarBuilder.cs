@@ -1,0 +1,381 @@
+using System.Numerics;
+using Quarrik.Content.Assets.Meshes;
+using Quarrik.Engine;
+using Quarrik.Engine.Physics;
+using Quarrik.Engine.Rendering;
+
+namespace Quarrik.Content.Cars;
+
+/// <summary>
+/// Builds a car template from its blueprint: a rigid body with the car's components on the root,
+/// two body colliders, four wheel colliders with wheel meshes that follow them, and the body as
+/// separate panels (bumpers, hood, fenders, doors, roof, trunk lid, windows) so each can dent and
+/// come off on its own.
+/// </summary>
+/// <remarks>
+/// In the car's frame y = 0 is the wheel centre with the suspension fully compressed and +Z is
+/// forward. Panel meshes and materials are made once per template and shared by its instances.
+/// </remarks>
+public static class CarBuilder
+{
+    public const float BumperDepth = 0.2f;
+    public const string BodyName = "Body";
+    public const string WheelsName = "Wheels";
+
+    /// <summary>Wheel order: the steering wheels first, then the driven ones.</summary>
+    public static readonly string[] WheelNames = ["FL", "FR", "RL", "RR"];
+
+    // Springs sit a quarter of their travel out at rest, with the down-force on.
+    const float RestExtension = 0.25f;
+    const float DampingRatio = 0.55f;
+
+    public static ObjectTemplate Template(CarBlueprint blueprint)
+    {
+        var parts = new Lazy<Kit>(() => new Kit(blueprint));
+        return new ObjectTemplate($"Car {blueprint.Type}", () => Build(blueprint, parts.Value));
+    }
+
+    /// <summary>Ground height in the car's frame with the car at rest on flat ground.</summary>
+    public static float GroundY(CarBlueprint b) => -(b.WheelRadius + RestExtension * b.SuspensionTravel);
+
+    static SceneObject Build(CarBlueprint b, Kit kit)
+    {
+        CarLayers.Register();
+        var root = new SceneObject($"Car {b.Type}") { Layer = CarLayers.PlayerCar };
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = b.Mass;
+        body.AngularDamping = 0.3f;
+        // Low centre of mass: a sliding car scrubs sideways instead of rolling over.
+        body.CenterOfMass = new Vector3(0f, GroundY(b) + 0.3f, 0f);
+
+        var car = root.AddComponent<Car>();
+        var steering = root.AddComponent<SteeringInput>();
+        root.AddComponent<MeshDeformer>();
+        var push = root.AddComponent<PushingForce>();
+        var accelerator = root.AddComponent<StartAccelerator>();
+        root.AddComponent<CompressBodyVelocity>();
+
+        car.carType = b.Type;
+        car.cameraDistance = b.CameraDistance;
+        car.pushForce = push;
+        car.startAccelerator = accelerator;
+        push.force = b.DownForce;
+        accelerator.forceAmount = b.LaunchForce;
+        steering.acceleration = b.EngineTorque;
+        steering.maxRPM = b.MaxRpm;
+        steering.maxSteeringAngle = b.MaxSteeringAngle;
+
+        var yb = GroundY(b) + b.Clearance;
+        var yt = yb + b.BodyHeight;
+        var offset = Child("Camera Offset", root.Transform);
+        offset.Transform.LocalPosition = new Vector3(0f, yt + b.CabinHeight * 0.5f, 0f);
+        car.cameraOffset = offset.Transform;
+
+        var colliders = Child("Colliders", root.Transform);
+        Collider(colliders, "Body Collider", new Vector3(b.Width, b.BodyHeight, b.Length), new Vector3(0f, yb + b.BodyHeight / 2f, 0f));
+        var cabin = kit.Cabin;
+        Collider(colliders, "Cabin Collider", new Vector3(cabin.Width, b.CabinHeight, cabin.Length), new Vector3(0f, yt + b.CabinHeight / 2f, cabin.CenterZ));
+
+        var panels = Child(BodyName, root.Transform);
+        foreach (var panel in kit.Panels)
+        {
+            var obj = Drawn(panel.Name, panel.Mesh, panel.Material, panel.Parent is null ? panels.Transform : panels.Transform.Find(panel.Parent)!);
+            obj.Transform.LocalPosition = panel.Position;
+            obj.Transform.LocalRotation = panel.Rotation;
+            if (panel.Parent is not null)
+            {
+                // Riders (stripes, lenses) sit in their panel's frame so they leave with it.
+                var parent = obj.Transform.Parent!;
+                obj.Transform.LocalPosition = Vector3.Transform(panel.Position - parent.LocalPosition, Quaternion.Inverse(parent.LocalRotation));
+                obj.Transform.LocalRotation = Quaternion.Inverse(parent.LocalRotation) * panel.Rotation;
+            }
+        }
+
+        var wheels = Child(WheelsName, root.Transform);
+        var colliderList = new WheelCollider?[4];
+        var meshes = new Transform?[4];
+        var load = (b.Mass * 9.81f + b.DownForce) / 4f;
+        // The spring pushes towards half travel; at rest it is a quarter out under the car's share of the load.
+        var spring = load / ((0.5f - RestExtension) * b.SuspensionTravel);
+        var damper = DampingRatio * 2f * MathF.Sqrt(spring * b.Mass / 4f);
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i % 2 == 0 ? -1f : 1f) * b.Track / 2f;
+            var z = (i < 2 ? 1f : -1f) * b.WheelBase / 2f;
+            var mount = Child($"Wheel {WheelNames[i]}", wheels.Transform);
+            mount.Layer = CarLayers.WheelColliders;
+            mount.Transform.LocalPosition = new Vector3(x, 0f, z);
+            var wheel = mount.AddComponent<WheelCollider>();
+            wheel.Radius = b.WheelRadius;
+            wheel.Mass = 15f + b.WheelRadius * 30f;
+            wheel.SuspensionDistance = b.SuspensionTravel;
+            wheel.SuspensionSpring = new JointSpring(spring, damper, 0.5f);
+            colliderList[i] = wheel;
+
+            var visual = Child($"Wheel Mesh {WheelNames[i]}", wheels.Transform);
+            visual.Transform.LocalPosition = new Vector3(x, GroundY(b) + b.WheelRadius, z);
+            // The tyre's axle is the wheel's X axis; the mirrored side shows its rim outwards too.
+            var outward = i % 2 == 0 ? -1f : 1f;
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            Drawn("Tyre", kit.Tyre, kit.TyreMaterial, visual.Transform).Transform.LocalRotation = spin;
+            var rim = Drawn("Rim", kit.Rim, kit.RimMaterial, visual.Transform);
+            rim.Transform.LocalRotation = spin;
+            rim.Transform.LocalPosition = new Vector3(outward * 0.012f, 0f, 0f);
+            var spoke = Drawn("Spoke", kit.Spoke, kit.TrimMaterial, visual.Transform);
+            spoke.Transform.LocalPosition = new Vector3(outward * (b.WheelWidth / 2f + 0.005f), 0f, 0f);
+            meshes[i] = visual.Transform;
+        }
+
+        steering.wheelColliders = colliderList;
+        steering.wheelMeshes = meshes;
+        steering.steeringWheels = [0, 1];
+        steering.drivingWheels = [2, 3];
+        return root;
+    }
+
+    static void Collider(SceneObject parent, string name, Vector3 size, Vector3 center)
+    {
+        var obj = Child(name, parent.Transform);
+        obj.Tag = CarLayers.PlayerCarTag;
+        obj.Layer = CarLayers.PlayerCar;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
+    }
+
+    static SceneObject Child(string name, Transform parent)
+    {
+        var obj = new SceneObject(name) { Layer = CarLayers.PlayerCar };
+        obj.Transform.SetParent(parent, false);
+        return obj;
+    }
+
+    static SceneObject Drawn(string name, Mesh mesh, Material material, Transform parent)
+    {
+        var obj = Child(name, parent);
+        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return obj;
+    }
+
+    sealed record Panel(string Name, Mesh Mesh, Material Material, Vector3 Position, Quaternion Rotation, string? Parent = null);
+
+    readonly record struct CabinBox(float Width, float Length, float CenterZ);
+
+    /// <summary>A model's meshes and materials, made once.</summary>
+    sealed class Kit
+    {
+        public readonly List<Panel> Panels = new();
+        public readonly CabinBox Cabin;
+        public readonly Mesh Tyre;
+        public readonly Mesh Rim;
+        public readonly Mesh Spoke;
+        public readonly Material TyreMaterial = new("Tyre") { Color = new Color(0.08f, 0.08f, 0.085f) };
+        public readonly Material RimMaterial;
+        public readonly Material TrimMaterial;
+
+        readonly CarBlueprint b;
+        readonly Material bodyMaterial;
+        readonly Material accentMaterial;
+        readonly Material glassMaterial = new("Glass") { Color = new Color(0.16f, 0.24f, 0.32f, 0.62f), Transparent = true };
+        readonly Material chromeMaterial = new("Chrome") { Color = new Color(0.85f, 0.86f, 0.88f) };
+
+        public Kit(CarBlueprint blueprint)
+        {
+            b = blueprint;
+            bodyMaterial = new Material($"{b.Type} Paint") { Color = b.BodyColor };
+            accentMaterial = new Material($"{b.Type} Accent") { Color = b.AccentColor };
+            TrimMaterial = new Material("Trim") { Color = b.TrimColor };
+            RimMaterial = new Material("Rim") { Color = b.RimColor };
+            Tyre = MeshKit.Cylinder(b.WheelRadius, b.WheelWidth, 20);
+            Rim = MeshKit.Cylinder(b.WheelRadius * 0.62f, b.WheelWidth + 0.01f, 16);
+            Spoke = MeshKit.Box(new Vector3(0.02f, b.WheelRadius * 1.05f, 0.09f));
+
+            var yb = GroundY(b) + b.Clearance;
+            var yt = yb + b.BodyHeight;
+            var zF = b.Length / 2f;
+            var zR = -b.Length / 2f;
+            var hoodEnd = zF - BumperDepth - b.HoodLength;
+            var trunkStart = zR + BumperDepth + b.TrunkLength;
+            var w = b.Width;
+            var wc = w * b.CabinWidthShare;
+            var roofFront = hoodEnd - b.WindshieldRake;
+            var roofBack = trunkStart + b.RearWindowRake;
+            Cabin = new CabinBox(wc, hoodEnd - trunkStart, (hoodEnd + trunkStart) / 2f);
+
+            // Lower body.
+            var bumperHeight = MathF.Min(0.32f, b.BodyHeight * 0.5f);
+            var bumper = b.AccentBumpers ? accentMaterial : TrimMaterial;
+            Add("Front Bumper", MeshKit.RoundedPanel(w, bumperHeight, BumperDepth, 0.08f, 4, 2), bumper, new(0f, yb + bumperHeight / 2f, zF - BumperDepth / 2f));
+            Add("Rear Bumper", MeshKit.RoundedPanel(w, bumperHeight, BumperDepth, 0.08f, 4, 2), bumper, new(0f, yb + bumperHeight / 2f, zR + BumperDepth / 2f));
+            var innerWidth = MathF.Max(0.4f, b.Track - b.WheelWidth - 0.08f);
+            Add("Chassis", MeshKit.RoundedPanel(innerWidth, b.BodyHeight - 0.04f, b.Length - 2f * BumperDepth, 0.04f, 2, 2), TrimMaterial,
+                new(0f, yb + (b.BodyHeight - 0.04f) / 2f, 0f));
+            var noseHeight = b.BodyHeight - bumperHeight - 0.02f;
+            Add("Grille", MeshKit.RoundedPanel(w - 0.16f, noseHeight, 0.06f, 0.02f, 2, 2), b.Type is Car.Type.Phantom or Car.Type.Escalade ? chromeMaterial : TrimMaterial,
+                new(0f, yb + bumperHeight + noseHeight / 2f, zF - BumperDepth + 0.03f));
+            Add("Hood", MeshKit.CurvedPanel(w - 0.04f, b.HoodLength, 0.06f, 6f, 12, 6), bodyMaterial, new(0f, yt - 0.03f, zF - BumperDepth - b.HoodLength / 2f));
+
+            if (b.Bed)
+            {
+                // The bed: a floor, two sides and the tailgate, which opens like a trunk lid.
+                var bedLength = b.TrunkLength;
+                var bedZ = zR + BumperDepth + bedLength / 2f;
+                Add("Bed Floor", MeshKit.Box(new Vector3(w - 0.1f, 0.06f, bedLength), 2), accentMaterial, new(0f, yt - 0.32f, bedZ));
+                Add("Bed Side L", MeshKit.RoundedPanel(0.08f, 0.3f, bedLength, 0.03f, 2, 4), bodyMaterial, new(-(w / 2f - 0.04f), yt - 0.15f, bedZ));
+                Add("Bed Side R", MeshKit.RoundedPanel(0.08f, 0.3f, bedLength, 0.03f, 2, 4), bodyMaterial, new(w / 2f - 0.04f, yt - 0.15f, bedZ));
+                Add("Trunk Lid", MeshKit.RoundedPanel(w - 0.1f, 0.42f, 0.07f, 0.03f, 2, 4), bodyMaterial, new(0f, yt - 0.21f, zR + BumperDepth + 0.035f));
+            }
+            else if (b.TrunkLength >= 0.3f)
+            {
+                Add("Trunk Lid", MeshKit.CurvedPanel(w - 0.04f, b.TrunkLength, 0.06f, 6f, 12, 4), bodyMaterial, new(0f, yt - 0.03f, zR + BumperDepth + b.TrunkLength / 2f));
+            }
+            else
+            {
+                // A hatch: the lid stands upright at the back.
+                var hatchHeight = b.BodyHeight - bumperHeight;
+                Add("Trunk Lid", MeshKit.RoundedPanel(w - 0.08f, hatchHeight, 0.07f, 0.03f, 2, 4), bodyMaterial,
+                    new(0f, yb + bumperHeight + hatchHeight / 2f, zR + BumperDepth + 0.035f));
+            }
+
+            Sides(yb, yt, zF - BumperDepth, hoodEnd, trunkStart, zR + BumperDepth);
+
+            // Glasshouse: windshield and rear window lean between the belt line and the roof.
+            var glass = 0.03f;
+            Slanted("Windshield", new Vector3(0f, yt, hoodEnd), new Vector3(0f, yt + b.CabinHeight, roofFront), wc - 0.08f, glass, glassMaterial);
+            Slanted("Rear Window", new Vector3(0f, yt, trunkStart), new Vector3(0f, yt + b.CabinHeight, roofBack), wc - 0.08f, glass, glassMaterial);
+            var roofLength = roofFront - roofBack;
+            var roof = b.AccentRoof ? accentMaterial : bodyMaterial;
+            Add("Roof", MeshKit.CurvedPanel(wc + 0.04f, roofLength + 0.1f, 0.06f, 9f, 12, 6), roof, new(0f, yt + b.CabinHeight - 0.03f, (roofFront + roofBack) / 2f));
+            var windowHeight = b.CabinHeight - 0.1f;
+            var windowY = yt + 0.04f + windowHeight / 2f;
+            var windows = b.Doors == 4 ? new[] { ("F", roofFront, (roofFront + roofBack) / 2f + 0.05f), ("R", (roofFront + roofBack) / 2f - 0.05f, roofBack) } : new[] { (string.Empty, roofFront, roofBack) };
+            foreach (var side in new[] { ("L", -1f), ("R", 1f) })
+            {
+                foreach (var (row, front, back) in windows)
+                {
+                    Add($"Window {row}{side.Item1}", MeshKit.Box(new Vector3(glass, windowHeight, front - back + b.WindshieldRake * 0.5f)), glassMaterial,
+                        new(side.Item2 * wc / 2f, windowY, (front + back) / 2f + b.WindshieldRake * 0.2f));
+                }
+
+                // Pillars along the screen edges, so the roof stands on something.
+                Slanted($"Pillar A {side.Item1}", new Vector3(side.Item2 * (wc / 2f - 0.02f), yt, hoodEnd), new Vector3(side.Item2 * (wc / 2f - 0.02f), yt + b.CabinHeight, roofFront), 0.08f, 0.06f, roof);
+                Slanted($"Pillar C {side.Item1}", new Vector3(side.Item2 * (wc / 2f - 0.02f), yt, trunkStart), new Vector3(side.Item2 * (wc / 2f - 0.02f), yt + b.CabinHeight, roofBack), 0.1f, 0.06f, roof);
+                if (b.Doors == 4)
+                {
+                    Add($"Pillar B {side.Item1}", MeshKit.Box(new Vector3(0.06f, b.CabinHeight, 0.1f)), roof, new(side.Item2 * (wc / 2f - 0.01f), yt + b.CabinHeight / 2f, (roofFront + roofBack) / 2f));
+                }
+            }
+
+            // Lamps glow, so a car reads from far away and at dusk.
+            var head = new Material("Headlight") { Color = new Color(1f, 0.97f, 0.85f) };
+            head.SetColor(Material.EmissiveColor, new Color(1f, 0.95f, 0.8f));
+            var tail = new Material("Taillight") { Color = new Color(0.85f, 0.05f, 0.05f) };
+            tail.SetColor(Material.EmissiveColor, new Color(0.8f, 0.05f, 0.05f));
+            var lampY = yb + bumperHeight + noseHeight * 0.55f;
+            foreach (var x in new[] { -1f, 1f })
+            {
+                var side = x < 0f ? "L" : "R";
+                Add($"Headlight {side}", MeshKit.RoundedPanel(w * 0.2f, 0.12f, 0.05f, 0.03f, 2, 1), head, new(x * w * 0.34f, lampY, zF - BumperDepth + 0.07f));
+                Add($"Taillight {side}", MeshKit.RoundedPanel(w * 0.18f, 0.1f, 0.05f, 0.03f, 2, 1), tail, new(x * w * 0.36f, b.Bed ? yt - 0.2f : lampY, zR + BumperDepth - 0.02f));
+            }
+
+            if (b.Stripes)
+            {
+                var stripe = MeshKit.Box(new Vector3(0.22f, 0.012f, 1f));
+                Rider("Hood Stripe", "Hood", stripe, new Vector3(1f, 1f, b.HoodLength), new(0f, yt + 0.006f, zF - BumperDepth - b.HoodLength / 2f));
+                Rider("Roof Stripe", "Roof", stripe, new Vector3(1f, 1f, roofLength), new(0f, yt + b.CabinHeight + 0.006f, (roofFront + roofBack) / 2f));
+                Rider("Trunk Stripe", "Trunk Lid", stripe, new Vector3(1f, 1f, b.TrunkLength), new(0f, yt + 0.006f, zR + BumperDepth + b.TrunkLength / 2f));
+            }
+
+            if (b.LightBar)
+            {
+                var top = yt + b.CabinHeight;
+                var barZ = (roofFront + roofBack) / 2f;
+                Add("Light Bar", MeshKit.RoundedPanel(wc * 0.8f, 0.08f, 0.26f, 0.03f, 2, 1), TrimMaterial, new(0f, top + 0.04f, barZ));
+                var red = new Material("Light Red") { Color = new Color(1f, 0.1f, 0.1f) };
+                red.SetColor(Material.EmissiveColor, new Color(1f, 0.05f, 0.05f));
+                var blue = new Material("Light Blue") { Color = new Color(0.15f, 0.35f, 1f) };
+                blue.SetColor(Material.EmissiveColor, new Color(0.1f, 0.3f, 1f));
+                Add("Light Red", MeshKit.RoundedPanel(wc * 0.36f, 0.1f, 0.2f, 0.04f, 2, 1), red, new(-wc * 0.2f, top + 0.12f, barZ), "Light Bar");
+                Add("Light Blue", MeshKit.RoundedPanel(wc * 0.36f, 0.1f, 0.2f, 0.04f, 2, 1), blue, new(wc * 0.2f, top + 0.12f, barZ), "Light Bar");
+            }
+        }
+
+        void Add(string name, Mesh mesh, Material material, Vector3 position, string? parent = null) =>
+            Panels.Add(new Panel(name, mesh, material, position, Quaternion.Identity, parent));
+
+        void Rider(string name, string parent, Mesh mesh, Vector3 scale, Vector3 position)
+        {
+            var scaled = mesh.Clone();
+            scaled.Vertices = scaled.Vertices.Select(v => v * scale).ToArray();
+            scaled.RecalculateBounds();
+            Panels.Add(new Panel(name, scaled, accentMaterial, position, Quaternion.Identity, parent));
+        }
+
+        /// <summary>A thin slab from one edge point to another, for screens and pillars.</summary>
+        void Slanted(string name, Vector3 from, Vector3 to, float width, float thickness, Material material)
+        {
+            var along = to - from;
+            var rotation = Rotation3.LookRotation(along, Vector3.UnitY);
+            Panels.Add(new Panel(name, MeshKit.Box(new Vector3(width, thickness, along.Length()), 1, 1, 2), material, (from + to) / 2f, rotation));
+        }
+
+        /// <summary>Fenders over the wheels and doors between them; no panel reaches down into a wheel.</summary>
+        void Sides(float yb, float yt, float noseZ, float hoodEnd, float trunkStart, float tailZ)
+        {
+            var doorMaterial = b.AccentDoors ? accentMaterial : bodyMaterial;
+            var spans = new List<(string Name, float Front, float Back, Material Material)>
+            {
+                ("Fender F", noseZ, hoodEnd, bodyMaterial),
+            };
+            if (b.Doors == 4)
+            {
+                var middle = (hoodEnd + trunkStart) / 2f;
+                spans.Add(("Door F", hoodEnd, middle, doorMaterial));
+                spans.Add(("Door R", middle, trunkStart, doorMaterial));
+            }
+            else
+            {
+                spans.Add(("Door ", hoodEnd, trunkStart, doorMaterial));
+            }
+
+            if (trunkStart - tailZ > 0.05f)
+            {
+                // Under a bed the rear fenders stop below the bed sides.
+                spans.Add(("Fender R", trunkStart, tailZ, bodyMaterial));
+            }
+
+            var archTopY = GroundY(b) + 2f * b.WheelRadius + 0.04f;
+            foreach (var (name, front, back, material) in spans)
+            {
+                var overWheel = OverlapsWheel(front, back);
+                var bottom = overWheel ? MathF.Max(yb, archTopY) : yb;
+                var top = b.Bed && name == "Fender R" ? yt - 0.3f : yt;
+                if (top - bottom < 0.08f)
+                {
+                    continue;
+                }
+
+                foreach (var (suffix, x) in new[] { ("L", -1f), ("R", 1f) })
+                {
+                    Add($"{name}{suffix}", MeshKit.RoundedPanel(0.08f, top - bottom, front - back, 0.035f, 4, 4), material,
+                        new(x * (b.Width / 2f - 0.04f), (top + bottom) / 2f, (front + back) / 2f));
+                }
+            }
+        }
+
+        bool OverlapsWheel(float front, float back)
+        {
+            foreach (var z in new[] { b.WheelBase / 2f, -b.WheelBase / 2f })
+            {
+                if (back < z + b.WheelRadius + 0.03f && front > z - b.WheelRadius - 0.03f)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+}

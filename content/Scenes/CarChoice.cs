@@ -1,0 +1,25 @@
+using Quarrik.Engine;
+
+namespace Quarrik.Content.Scenes;
+
+/// <summary>Which car model the game scene spawns: the one asked for on the command line, else the saved one.</summary>
+/// <remarks>Until the garage exists this is the only way to pick a car.</remarks>
+public static class CarChoice
+{
+    static CarChoice() => AppStatics.Register("CarChoice.Override", static () => Override = null);
+
+    /// <summary>Set from <c>--car TYPE</c>; wins over the save.</summary>
+    public static Car.Type? Override { get; set; }
+
+    public static Car.Type Resolve()
+    {
+        if (Override is { } chosen)
+        {
+            return chosen;
+        }
+
+        // A hand-edited save may name a car that does not exist; the first model stands in.
+        var saved = QuarrikGameSaver.Save.LastSelectedCar;
+        return Enum.IsDefined(saved) ? saved : Car.Type.AE86;
+    }
+}
