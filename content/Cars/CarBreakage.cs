@@ -31,11 +31,15 @@ public static class CarBreakage
     /// <summary>The deepest a panel dents, in metres.</summary>
     public const float MaxDeformation = 0.3f;
 
-    /// <summary>Wanted spacing of a split panel's vertices, in metres.</summary>
-    public const float VertexSpacing = 0.05f;
+    /// <summary>Wanted spacing of a split panel's vertices, in metres: a tenth of a dent's width is enough for a smooth crumple.</summary>
+    public const float VertexSpacing = 0.12f;
 
-    /// <summary>The most vertices a split panel may have: the dent's cost on the main thread grows with it.</summary>
-    public const int PanelVertexBudget = 16000;
+    /// <summary>
+    /// The most triangles a split panel may have. A car has up to 25 panels and every frame draws them
+    /// twice (the shadow pass), so this keeps a whole car near 60,000 triangles; the dent's cost on the
+    /// main thread grows with it too.
+    /// </summary>
+    public const int PanelTriangleBudget = 4000;
 
     /// <summary>A mount pushed this far by dents loses its wheel; a dent reaches at most <see cref="MaxDeformation"/>.</summary>
     public const float WheelOffset = 0.2f;
@@ -138,7 +142,7 @@ public static class CarBreakage
 
     /// <summary>
     /// The split level of a panel mesh: fine enough for <see cref="VertexSpacing"/> along its longest
-    /// edge, within <see cref="PanelVertexBudget"/>. Worked out once per mesh, when the template is
+    /// edge, within <see cref="PanelTriangleBudget"/>. Worked out once per mesh, when the template is
     /// first built; a mesh that cannot be split within 16-bit indices at all stops the build.
     /// </summary>
     public static int LevelFor(Mesh mesh, string name = "")
@@ -152,10 +156,12 @@ public static class CarBreakage
             }
 
             var wanted = Math.Max(1, (int)MathF.Ceiling(LongestEdge(mesh) / VertexSpacing));
+            var baseTriangles = mesh.Triangles.Length / 3;
             var level = 1;
             foreach (var candidate in Levels)
             {
-                if (MeshSubdivider.VertexCountAfter(mesh, candidate) > PanelVertexBudget)
+                // Each level cuts every edge into that many pieces: the triangles grow with its square.
+                if ((long)baseTriangles * candidate * candidate > PanelTriangleBudget)
                 {
                     break;
                 }

@@ -117,6 +117,7 @@ public class CarCrashTests(ITestOutputHelper output)
         var root = SceneObject.Instantiate(CarModels.Template(type), Vector3.Zero, Quaternion.Identity);
         var panels = root.GetComponentsInChildren<SubdivideMeshOnStart>();
         Assert.NotEmpty(panels);
+        long vertices = 0, triangles = 0;
         foreach (var s in panels)
         {
             var filter = s.GetComponent<MeshFilter>()!;
@@ -125,7 +126,12 @@ public class CarCrashTests(ITestOutputHelper output)
             Assert.Equal(MeshSubdivider.VertexCountAfter(filter.SharedMesh, s.level), split.VertexCount);
             Assert.InRange(split.VertexCount, 1, Mesh.MaxDrawableVertices);
             Assert.All(split.Triangles, i => Assert.InRange(i, 0, split.VertexCount - 1));
+            vertices += split.VertexCount;
+            triangles += split.Triangles.Length / 3;
+            output.WriteLine($"{s.SceneObject.Name}: level {s.level}, {split.VertexCount} vertices");
         }
+
+        output.WriteLine($"{type}: {panels.Length} panels, {vertices} vertices, {triangles} triangles");
 
         // Every dentable panel has been given more vertices than it was built with.
         world.Step();
