@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld : IDisposable
     long stepIndex;
     double simTime;
 
+    static PhysicsWorld() => JitterIds.Capture();
+
     internal PhysicsWorld(GameLoop loop)
     {
         this.loop = loop;
