@@ -10,9 +10,10 @@ using Quarrik.Engine.Rendering;
 namespace Quarrik.Content.Scenes;
 
 /// <summary>
-/// A development stage for the damage: one car launched into a wall under a fixed camera beside the
-/// wall, looking back at the car's nose. Reached with <c>quarrik --scene crashtest</c>; the window
-/// test reads its report lines to know what broke and where it lies on screen.
+/// A development stage for the damage: one car launched into a wall, seen from beside the wall, then
+/// backed off so a front three-quarter view shows the crushed nose. Reached with
+/// <c>quarrik --scene crashtest</c>; the window test reads its report lines to know what broke and
+/// where it lies on screen.
 /// </summary>
 public static class CrashTestScene
 {
@@ -29,6 +30,16 @@ public static class CrashTestScene
     public static readonly Vector3 WallSize = new(3.4f, 2.2f, 1f);
     public static readonly Vector3 CameraPosition = new(6.2f, 5.2f, WallFaceZ + 1.8f);
     public static readonly Vector3 CameraTarget = new(0.8f, 0.2f, WallFaceZ - 1.3f);
+
+    /// <summary>How long after the launch the car is backed off the wall, so its crushed nose can be seen.</summary>
+    public const float BackOffAfter = 1.8f;
+
+    public const float BackOffSeconds = 1f;
+
+    public const float BackOffSpeed = 3.5f;
+
+    /// <summary>The front three-quarter view once the car is backed off: ahead of, beside and above its nose.</summary>
+    public static readonly Vector3 FrontViewOffset = new(2.3f, 1.7f, 4.4f);
     public static readonly Color SkyColor = new(0.56f, 0.76f, 0.96f);
 
     /// <summary>The start of each report line the scene logs.</summary>
@@ -79,7 +90,7 @@ public static class CrashTestScene
     }
 }
 
-/// <summary>Launches the crash test's car and logs, every half second, its damage and where its loose panels are on screen.</summary>
+/// <summary>Launches the crash test's car, backs it off the wall, and logs every half second its damage and where its loose panels are on screen.</summary>
 public sealed class CrashTestDirector : Component, IUpdate
 {
     public Car? car;
@@ -101,7 +112,44 @@ public sealed class CrashTestDirector : Component, IUpdate
             part.OnBroken += () => loose.Add(name);
         }
 
-        CoroutineWrapper.RunDelayed(this, CrashTestScene.LaunchDelay, () => car.StartAccelerator?.StartAccelerate());
+        StartRoutine(Stage(car));
+    }
+
+    System.Collections.IEnumerator Stage(Car target)
+    {
+        yield return new WaitSeconds(CrashTestScene.LaunchDelay);
+        target.StartAccelerator?.StartAccelerate();
+        yield return new WaitSeconds(CrashTestScene.BackOffAfter);
+
+        // Roll the car back off the wall, as a driver reversing would, so the nose is in the open.
+        var body = target.Body;
+        var back = -target.Transform.Forward * CrashTestScene.BackOffSpeed;
+        for (var t = 0f; t < CrashTestScene.BackOffSeconds + 1f && body.IsAlive(); t += Time.DeltaTime)
+        {
+            if (t < CrashTestScene.BackOffSeconds)
+            {
+                body.Velocity = new Vector3(back.X, body.Velocity.Y, back.Z);
+            }
+
+            FrameTheNose(target);
+            yield return Wait.PhysicsStep;
+        }
+    }
+
+    static void FrameTheNose(Car target)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var t = target.Transform;
+        var flatForward = Vector3.Normalize(new Vector3(t.Forward.X, 0f, t.Forward.Z));
+        var flatRight = new Vector3(flatForward.Z, 0f, -flatForward.X);
+        var nose = t.Position + flatForward * 1.6f + Vector3.UnitY * 0.4f;
+        var offset = CrashTestScene.FrontViewOffset;
+        camera.Transform.Position = nose + flatRight * offset.X + Vector3.UnitY * offset.Y + flatForward * offset.Z;
+        camera.Transform.LookAt(nose - flatForward * 0.6f);
     }
 
     public void OnUpdate()
