@@ -132,6 +132,7 @@ public static class CarBuilder
         steering.wheelMeshes = meshes;
         steering.steeringWheels = [0, 1];
         steering.drivingWheels = [2, 3];
+        CarBreakage.Apply(root, b);
         return root;
     }
 

@@ -71,6 +71,54 @@ public static class MeshSubdivider
         }
     }
 
+    /// <summary>
+    /// How many vertices <see cref="Subdivide"/> at <paramref name="level"/> would leave, worked out
+    /// from the triangle list alone, so a template can check its meshes without splitting them.
+    /// </summary>
+    /// <remarks>Exact for meshes whose triangles have three distinct corners.</remarks>
+    public static long VertexCountAfter(Mesh mesh, int level)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var triangles = mesh.Triangles;
+        long v = mesh.VertexCount;
+        long f = triangles.Length / 3;
+        var edges = new HashSet<ulong>();
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var a = (uint)triangles[t + k];
+                var b = (uint)triangles[t + (k + 1) % 3];
+                edges.Add(a < b ? ((ulong)a << 32) | b : ((ulong)b << 32) | a);
+            }
+        }
+
+        long e = edges.Count;
+        var remaining = level;
+        while (remaining >= 2)
+        {
+            while (remaining % 3 == 0)
+            {
+                // Two points on every edge and one in every triangle; each edge becomes three, nine edges inside each triangle.
+                (v, e, f) = (v + 2 * e + f, 3 * e + 9 * f, 9 * f);
+                remaining /= 3;
+            }
+
+            while (remaining % 2 == 0)
+            {
+                (v, e, f) = (v + e, 2 * e + 3 * f, 4 * f);
+                remaining /= 2;
+            }
+
+            if (remaining > 3)
+            {
+                remaining++;
+            }
+        }
+
+        return v;
+    }
+
     internal static void Subdivide4(Mesh mesh, int level = 2)
     {
         try

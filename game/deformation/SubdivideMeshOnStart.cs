@@ -6,7 +6,8 @@ using Quarrik.Engine.Rendering;
 
 /// <summary>
 /// Gives a low-polygon body mesh enough vertices to dent: on its first frame the object's mesh is
-/// replaced by its own copy, split 576-fold, and the copy goes to the object's mesh collider.
+/// replaced by its own copy, split <see cref="level"/> times along each edge (576-fold in triangles
+/// at the usual 24), and the copy goes to the object's mesh collider.
 /// </summary>
 /// <remarks>
 /// A <see cref="DeformableMesh"/> on the same object calls <see cref="SubdivideNow"/> before it
@@ -15,6 +16,9 @@ using Quarrik.Engine.Rendering;
 public sealed class SubdivideMeshOnStart : Component
 {
     public const int Level = 24;
+
+    /// <summary>The split level; finely built panels take a lower one to stay within 16-bit indices.</summary>
+    public int level = Level;
 
     // Every car of a model shares its template meshes: split each one once and hand out copies.
     static readonly ConditionalWeakTable<Mesh, SplitShape> shapes = new();
@@ -59,15 +63,15 @@ public sealed class SubdivideMeshOnStart : Component
             collider.Mesh = copy;
         }
 
-        if (shapes.TryGetValue(source, out var shape) && shape.SourceVersion == source.Version)
+        if (shapes.TryGetValue(source, out var shape) && shape.SourceVersion == source.Version && shape.Level == level)
         {
             shape.CopyInto(copy);
             return;
         }
 
-        MeshSubdivider.Subdivide(copy, Level);
+        MeshSubdivider.Subdivide(copy, level);
         SplitsMade++;
-        shapes.AddOrUpdate(source, new SplitShape(source.Version, copy));
+        shapes.AddOrUpdate(source, new SplitShape(source.Version, level, copy));
     }
 
     /// <summary>The arrays a split produced, kept apart from every mesh that is handed out.</summary>
@@ -75,13 +79,16 @@ public sealed class SubdivideMeshOnStart : Component
     {
         readonly Mesh shape;
 
-        public SplitShape(int sourceVersion, Mesh split)
+        public SplitShape(int sourceVersion, int level, Mesh split)
         {
             SourceVersion = sourceVersion;
+            Level = level;
             shape = split.Clone();
         }
 
         public int SourceVersion { get; }
+
+        public int Level { get; }
 
         public void CopyInto(Mesh mesh)
         {

@@ -45,7 +45,8 @@ public sealed class GameLoop
     readonly List<SceneObject> destroyedObjects = new();
     readonly List<Component> destroyedComponents = new();
     readonly List<SceneObject> wakeBatch = new();
-    readonly List<Component> scratch = new();
+    readonly ListPool<SceneObject> objectLists = new();
+    readonly ListPool<Component> componentLists = new();
     readonly Action uiFrame;
     int constructionDepth;
     double physicsAccumulator;
@@ -379,7 +380,7 @@ public sealed class GameLoop
     /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs the resulting calls.</summary>
     internal void HierarchyActivityChanged(SceneObject obj)
     {
-        var changed = new List<SceneObject>();
+        using var changedLease = objectLists.Rent(out var changed);
         UpdateActivity(obj, changed);
         foreach (var o in changed)
         {
@@ -399,9 +400,9 @@ public sealed class GameLoop
                 continue;
             }
 
-            scratch.Clear();
-            scratch.AddRange(o.components);
-            var snapshot = scratch.ToArray();
+            // Callbacks may add or remove components: walk a copy.
+            using var snapshotLease = componentLists.Rent(out var snapshot);
+            snapshot.AddRange(o.components);
             foreach (var c in snapshot)
             {
                 SyncComponent(c);
@@ -426,7 +427,7 @@ public sealed class GameLoop
 
     internal void Destroy(SceneObject obj)
     {
-        var all = new List<SceneObject>();
+        using var allLease = objectLists.Rent(out var all);
         Collect(obj, all);
         foreach (var o in all)
         {
@@ -483,8 +484,10 @@ public sealed class GameLoop
         // Last calls may destroy more; keep going until nothing is left.
         while (destroyedObjects.Count > 0 || destroyedComponents.Count > 0)
         {
-            var objects = destroyedObjects.ToArray();
-            var comps = destroyedComponents.ToArray();
+            using var objectsLease = objectLists.Rent(out var objects);
+            using var compsLease = componentLists.Rent(out var comps);
+            objects.AddRange(destroyedObjects);
+            comps.AddRange(destroyedComponents);
             destroyedObjects.Clear();
             destroyedComponents.Clear();
             foreach (var c in comps)
@@ -495,11 +498,13 @@ public sealed class GameLoop
 
             foreach (var obj in objects)
             {
-                var all = new List<SceneObject>();
+                using var allLease = objectLists.Rent(out var all);
                 Collect(obj, all);
                 foreach (var o in all)
                 {
-                    foreach (var c in o.components.ToArray())
+                    using var lastLease = componentLists.Rent(out var last);
+                    last.AddRange(o.components);
+                    foreach (var c in last)
                     {
                         FinishComponent(c);
                     }

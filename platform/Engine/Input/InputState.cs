@@ -72,7 +72,12 @@ public sealed class InputState
             }
         }
 
-        held.RemoveWhere(released.Contains);
+        // A plain loop: a method-group predicate would be a new delegate every frame.
+        foreach (var k in released)
+        {
+            held.Remove(k);
+        }
+
         PointerPressedThisFrame = raw.PointerHeld && !pointerHeld;
         PointerReleasedThisFrame = !raw.PointerHeld && pointerHeld;
         pointerHeld = raw.PointerHeld;

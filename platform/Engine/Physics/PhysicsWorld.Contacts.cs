@@ -20,6 +20,9 @@ public sealed partial class PhysicsWorld
     readonly List<(TriggerPair Pair, bool Enter)> triggerEvents = new();
     readonly List<IDynamicTreeProxy> overlapHits = new();
     readonly List<Component> receivers = new();
+    readonly List<(ContactPair Pair, EventKind Kind)> contactBatch = new();
+    readonly List<(TriggerPair Pair, bool Enter)> triggerBatch = new();
+    bool dispatching;
 
     enum EventKind
     {
@@ -280,22 +283,38 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // Handlers may destroy, disable or add things; the lists below are ours alone until done.
-        var contactEvents = events.ToArray();
+        // Handlers may destroy, disable or add things; the batches below are ours alone until done.
+        // They are kept between steps so a step full of resting contacts costs no garbage.
+        var nested = dispatching;
+        var contactEvents = nested ? new List<(ContactPair Pair, EventKind Kind)>(events.Count) : contactBatch;
+        var overlapEvents = nested ? new List<(TriggerPair Pair, bool Enter)>(triggerEvents.Count) : triggerBatch;
+        contactEvents.AddRange(events);
         events.Clear();
-        var overlapEvents = triggerEvents.ToArray();
+        overlapEvents.AddRange(triggerEvents);
         triggerEvents.Clear();
-        foreach (var (pair, kind) in contactEvents)
+        dispatching = true;
+        try
         {
-            DeliverCollision(pair, kind, sideA: true);
-            DeliverCollision(pair, kind, sideA: false);
-        }
+            for (var i = 0; i < contactEvents.Count; i++)
+            {
+                var (pair, kind) = contactEvents[i];
+                DeliverCollision(pair, kind, sideA: true);
+                DeliverCollision(pair, kind, sideA: false);
+            }
 
-        // Enter and leave of one pair in one step: enter first, so the counts stay balanced.
-        foreach (var (pair, enter) in overlapEvents)
+            // Enter and leave of one pair in one step: enter first, so the counts stay balanced.
+            for (var i = 0; i < overlapEvents.Count; i++)
+            {
+                var (pair, enter) = overlapEvents[i];
+                DeliverTrigger(pair.Trigger, pair.TriggerBody, pair.Other, enter);
+                DeliverTrigger(pair.Other, pair.OtherBody, pair.Trigger, enter);
+            }
+        }
+        finally
         {
-            DeliverTrigger(pair.Trigger, pair.TriggerBody, pair.Other, enter);
-            DeliverTrigger(pair.Other, pair.OtherBody, pair.Trigger, enter);
+            dispatching = nested;
+            contactEvents.Clear();
+            overlapEvents.Clear();
         }
     }
 
@@ -349,7 +368,7 @@ public sealed partial class PhysicsWorld
 
     static Collision MakeRecord(ContactPair pair, Collider self, Collider other, bool sideA, EventKind kind)
     {
-        var contacts = new ContactPoint[kind == EventKind.End ? 0 : pair.Contacts.Count];
+        var contacts = kind == EventKind.End || pair.Contacts.Count == 0 ? [] : new ContactPoint[pair.Contacts.Count];
         var sign = sideA ? -1f : 1f;
         for (var i = 0; i < contacts.Length; i++)
         {

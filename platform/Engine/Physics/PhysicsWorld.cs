@@ -35,10 +35,15 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Dictionary<(ulong, ulong), int> ignoredBodyPairs = new();
     readonly ShapeBuilder builder = new();
     readonly List<Collider> colliderScratch = new();
+    readonly List<(RigidBodyShape Shape, Vector3 Translation, Quaternion Rotation, bool InFrame)> rebuildEntries = new();
+    readonly List<int> rebuildCounts = new();
+    readonly List<RigidBodyShape> rebuildShapes = new();
     bool stepping;
     bool disposed;
     long stepIndex;
     double simTime;
+
+    static PhysicsWorld() => JitterIds.Capture();
 
     internal PhysicsWorld(GameLoop loop)
     {
@@ -375,7 +380,10 @@ public sealed partial class PhysicsWorld : IDisposable
         var dynamic = !link.IsStatic;
 
         // Shapes of each collider in the transform frame first; the centre of mass shifts them afterwards.
-        var perCollider = new List<(Collider C, List<(RigidBodyShape Shape, Vector3 Translation, Quaternion Rotation, bool InFrame)> Entries)>();
+        // The builder's entries of all colliders go into one reused list, in collider order.
+        var built = rebuildEntries;
+        built.Clear();
+        rebuildCounts.Clear();
         var comSum = Vector3.Zero;
         var volumeSum = 0f;
         foreach (var c in link.Colliders)
@@ -390,14 +398,14 @@ public sealed partial class PhysicsWorld : IDisposable
             c.builtScale = builder.Scale;
             c.seenPoseVersion = c.Transform.PoseVersion;
             c.BuildShapes(builder);
-            var entries = new List<(RigidBodyShape, Vector3, Quaternion, bool)>(builder.entries);
-            perCollider.Add((c, entries));
+            built.AddRange(builder.entries);
+            rebuildCounts.Add(builder.entries.Count);
             if (dynamic && !c.IsTrigger)
             {
-                foreach (var e in entries)
+                foreach (var e in builder.entries)
                 {
-                    e.Item1.CalculateMassInertia(out _, out var com, out var volume);
-                    var frameCom = e.Item4 ? (Vector3)com : e.Item2 + Vector3.Transform(com, e.Item3);
+                    e.Shape.CalculateMassInertia(out _, out var com, out var volume);
+                    var frameCom = e.InFrame ? (Vector3)com : e.Translation + Vector3.Transform(com, e.Rotation);
                     comSum += frameCom * volume;
                     volumeSum += volume;
                 }
@@ -415,11 +423,16 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         link.ComLocal = comLocal;
-        var all = new List<RigidBodyShape>();
-        foreach (var (c, entries) in perCollider)
+        var all = rebuildShapes;
+        all.Clear();
+        var next = 0;
+        for (var ci = 0; ci < link.Colliders.Count; ci++)
         {
-            foreach (var (raw, translation, rotation, inFrame) in entries)
+            var c = link.Colliders[ci];
+            var end = next + rebuildCounts[ci];
+            for (; next < end; next++)
             {
+                var (raw, translation, rotation, inFrame) = built[next];
                 RigidBodyShape shape;
                 if (inFrame)
                 {
@@ -479,6 +492,9 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
+        // The raw shapes stay with their colliders; the scratch lists need not hold them.
+        built.Clear();
+        all.Clear();
         PlaceBody(link);
         ApplyMass(link);
         ApplyMaterial(link);

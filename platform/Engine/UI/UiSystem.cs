@@ -328,9 +328,19 @@ public sealed class UiSystem
         {
             // A handler may switch off or destroy the others (or itself) as it runs.
             var c = handlers[i];
-            if (c.IsActiveAndEnabled)
+            if (!c.IsActiveAndEnabled)
             {
-                loop.Guard(c, x => call((T)(object)x, data));
+                continue;
+            }
+
+            // Guarded in place: a closure over the handler would be garbage on every drag frame.
+            try
+            {
+                call((T)(object)c, data);
+            }
+            catch (Exception e) when (!loop.RethrowExceptions)
+            {
+                loop.ReportException(e, c);
             }
         }
     }

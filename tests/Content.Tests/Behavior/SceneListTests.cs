@@ -14,12 +14,13 @@ public sealed class SceneListTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void BuildList_IsBootThenGame_ThenTheShowcase()
+    public void BuildList_IsBootThenGame_ThenTheShowcaseAndTheCrashStage()
     {
         var list = GameContent.SceneList;
 
-        Assert.Equal(3, list.Count);
+        Assert.Equal(4, list.Count);
         Assert.Equal(ShowcaseScene.Name, list[2].Name);
+        Assert.Equal(CrashTestScene.Name, list[3].Name);
         Assert.Equal(BootScene.Name, list[0].Name);
         Assert.Equal(GameScene.Name, list[GameScene.BuildIndex].Name);
     }

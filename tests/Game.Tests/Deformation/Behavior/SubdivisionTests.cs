@@ -173,4 +173,39 @@ public class SubdivisionTests
         world.Step();
         Assert.Equal(before + 2, SubdivideMeshOnStart.SplitsMade);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(24)]
+    public void VertexCountAfter_MatchesTheSplit_WithoutSplitting(int level)
+    {
+        var mesh = DentFixtures.Grid(3, "Hood");
+        var predicted = MeshSubdivider.VertexCountAfter(mesh, level);
+        Assert.Equal(16, mesh.VertexCount);
+        MeshSubdivider.Subdivide(mesh, level);
+        Assert.Equal(mesh.VertexCount, predicted);
+    }
+
+    [Fact]
+    public void CopiesOfOneSourceMesh_AtTwoLevels_EachGetTheirOwnSplit()
+    {
+        using var world = new TestWorld();
+        var source = DentFixtures.Grid(3, "Door");
+        var before = SubdivideMeshOnStart.SplitsMade;
+        var fine = Panel(source, subdividerFirst: true);
+        var coarse = Panel(source, subdividerFirst: true);
+        coarse.Subdivider.level = 2;
+        var coarseAgain = Panel(source, subdividerFirst: true);
+        coarseAgain.Subdivider.level = 2;
+        world.Step();
+
+        Assert.Equal(MeshSubdivider.VertexCountAfter(source, SubdivideMeshOnStart.Level), fine.Filter.Mesh!.VertexCount);
+        Assert.Equal(MeshSubdivider.VertexCountAfter(source, 2), coarse.Filter.Mesh!.VertexCount);
+        Assert.Equal(coarse.Filter.Mesh!.Vertices, coarseAgain.Filter.Mesh!.Vertices);
+        Assert.Equal(coarse.Filter.Mesh!.VertexCount, coarse.Deformable.Original.Length);
+        Assert.True(SubdivideMeshOnStart.SplitsMade - before >= 2, "each level is split from the source");
+    }
 }
