@@ -50,7 +50,10 @@ public sealed class WindowScreenshotTests : IDisposable
             Assert.Equal(GameScene.Name, world.Loop.Scenes.ActiveName);
             var camera = Camera.Main ?? throw new InvalidOperationException("the game scene has no camera");
             var level = SceneObject.FindFirst<QuarrikLevel>() ?? throw new InvalidOperationException("the game scene has no level");
-            var barrel = level.Transform.Find(LevelTemplateBuilder.ObstaclesName)!.GetChild(0);
+            // The front-row barrel a little left of the car's line, clear of the car in the view.
+            var barrel = level.Transform.Find(LevelTemplateBuilder.ObstaclesName)!.Children
+                .Where(c => c.Name.StartsWith("barrel", StringComparison.Ordinal))
+                .OrderBy(c => MathF.Round(MathF.Abs(c.Position.X + 3f), 1)).ThenBy(c => c.Position.Z).First();
             Vector2 At(Vector3 world)
             {
                 var p = camera.WorldToScreenPoint(world);
