@@ -76,8 +76,6 @@ public sealed class SceneObject
         loop.HierarchyActivityChanged(this);
     }
 
-    internal void SetActiveSelfSilently(bool value) => activeSelf = value;
-
     public T AddComponent<T>() where T : Component, new() => (T)loop.AddComponent(this, new T());
 
     public Component AddComponent(Type type)

@@ -39,15 +39,6 @@ public sealed class RoutineScheduler
         return handle;
     }
 
-    /// <summary>Starts a routine that no component owns; only its handle or its end stops it.</summary>
-    public RoutineHandle StartUnowned(IEnumerator body)
-    {
-        var handle = new RoutineHandle(this, null);
-        handle.stack.Push(body);
-        Advance(handle);
-        return handle;
-    }
-
     internal void ResumeFrameWaiters()
     {
         var frame = loop.Time.FrameCount;
