@@ -45,6 +45,7 @@ public static class GameScene
         var view = camera.AddComponent<Camera>();
         view.FieldOfView = 55f;
         view.ClearColor = new Color(0.52f, 0.74f, 0.95f);
+        view.CullingMask = ~(1 << LevelTemplateBuilder.BoundsOnlyLayer);
 
         var sun = new SceneObject("Sun");
         sun.Transform.Forward = SunDirection;
@@ -70,6 +71,7 @@ public static class GameScene
         levelConfig.levelManager = levelManager;
         levelConfig.gameController = controller;
         levelConfig.inputActivator = input;
+        WorldGround.Build(levelConfig);
         controller.stateController = stateController;
         controller.levelManager = levelManager;
         startLevel.levelConfig = levelConfig;
@@ -93,6 +95,7 @@ public static class GameScene
         // The first press on the launch control starts play.
         var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
         rig.Setup.hint = screens.Hint;
+        rig.FinishFraming.frameArea = screens.WreckWindow;
 
         stateController.stateInfo =
         [
