@@ -44,6 +44,19 @@ public static class Launcher
             return RunBalance(options, runs, output, error);
         }
 
+        ReplayRecording? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            var read = ReplayFile.Load(replayFile);
+            if (read.Error is { } fault)
+            {
+                error.WriteLine($"quarrik: cannot play the replay {fault}");
+                return LaunchCommandLine.BadUsageExitCode;
+            }
+
+            replay = read.Recording;
+        }
+
         GameContent.Prepare();
         var scenes = GameContent.SceneList;
         using var host = new GameHost(new HostOptions
@@ -60,6 +73,12 @@ public static class Launcher
 
         // After the host: its fresh-launch reset would forget the choice.
         CarChoice.Override = options.Car;
+        if (replay is not null)
+        {
+            // On the car and level it was recorded with, unless --car says otherwise.
+            ReplayController.QueueReplay(replay, ReplayKind.Crash);
+        }
+
         var autoplay = options.Autoplay ? new AutoplayDriver() : null;
         if (autoplay is not null && options.Headless)
         {

@@ -90,7 +90,8 @@ public static class GameScene
         store.view.currencyUpdaters = screens.CurrencyDisplays;
 
         // The first press on the launch control starts play.
-        CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
+        var car = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
+        ReplayRig.Build(view, canvas, controller, stateController, levelConfig, timer, car, screens.FinishScreen);
 
         stateController.stateInfo =
         [

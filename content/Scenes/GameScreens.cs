@@ -60,6 +60,7 @@ internal static class GameScreens
         indexToText.levelConfig = levelConfig;
         var hint = UiKit.Text("Hint", screen, "PULL BACK AND LET GO", 64f, new Vector2(0f, 300f), anchor: new Vector2(0.5f, 0f));
         hint.SceneObject.AddComponent<PulseScale>().amplitude = 0.04f;
+        SettingsPanel.Build(screen);
         return screen;
     }
 

@@ -97,6 +97,17 @@ public class ReplayController : CarDependent, IUpdate, IPhysicsUpdate
     public override void Initialize(Car car)
     {
         this.car = car;
+        if (IsReplaying)
+        {
+            // A car swapped in while the replay plays takes it over.
+            if (replayer is not null)
+            {
+                StartControllingCar();
+            }
+
+            return;
+        }
+
         if (!shouldReplay)
         {
             return;
