@@ -133,6 +133,7 @@ public static class CarBuilder
         steering.steeringWheels = [0, 1];
         steering.drivingWheels = [2, 3];
         CarBreakage.Apply(root, b);
+        CarEffects.Apply(root, b);
         return root;
     }
 

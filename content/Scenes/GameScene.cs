@@ -38,10 +38,11 @@ public static class GameScene
 
     static void Build(ObjectTemplate[] levels)
     {
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera");
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
-        var view = camera.AddComponent<Camera>();
+        var cameraEffects = CameraEffectsRig.Build(camera);
+        var view = cameraEffects.Camera;
         view.FieldOfView = 55f;
         view.ClearColor = new Color(0.52f, 0.74f, 0.95f);
 
@@ -90,7 +91,10 @@ public static class GameScene
         store.view.currencyUpdaters = screens.CurrencyDisplays;
 
         // The first press on the launch control starts play.
-        CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
+        var car = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
+        car.Holder.carDependents = [.. car.Holder.carDependents, .. cameraEffects.Dependents];
+        car.Holder.targetables = [.. car.Holder.targetables, .. cameraEffects.Targetables];
+        GameAudio.Build(store, levelConfig.scoreCounter!, screens.FinishScreen.GetComponent<FinishScreen>()!);
 
         stateController.stateInfo =
         [
