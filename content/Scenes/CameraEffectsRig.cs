@@ -42,6 +42,7 @@ internal static class CameraEffectsRig
         var body = sight.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+
         var box = new SceneObject("Sight Box");
         box.Transform.SetParent(sight.Transform, false);
         var trigger = box.AddComponent<BoxCollider>();

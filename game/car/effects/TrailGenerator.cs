@@ -54,16 +54,7 @@ public sealed class TrailGenerator : Component, ILateUpdate
     {
         mesh = new Mesh($"{SceneObject.Name} trail");
         mesh.MarkDynamic();
-        // Room for one cross-section past the longest strip: it is added, then the oldest is dropped.
-        var sections = Math.Max(maxSegmentsCount, 1) + 2;
-        vertices = new Vector3[sections * 2];
-        normals = new Vector3[sections * 2];
-        uv = new Vector2[sections * 2];
-        triangles = new int[(sections - 1) * 6];
-        mesh.Vertices = vertices;
-        mesh.Normals = normals;
-        mesh.Uv = uv;
-        mesh.Triangles = triangles;
+        EnsureRoom();
         if (meshFilter is not null)
         {
             meshFilter.SharedMesh = mesh;
@@ -75,6 +66,7 @@ public sealed class TrailGenerator : Component, ILateUpdate
 
     protected override void OnEnabled()
     {
+        EnsureRoom();
         segments = 0;
         vertexCount = 0;
         Array.Clear(triangles);
@@ -94,8 +86,31 @@ public sealed class TrailGenerator : Component, ILateUpdate
         positionLastFrame = position;
     }
 
+    /// <summary>Sizes the arrays for the longest strip; again only if <see cref="maxSegmentsCount"/> has changed.</summary>
+    void EnsureRoom()
+    {
+        // Room for one cross-section past the longest strip: it is added, then the oldest is dropped.
+        var sections = Math.Max(maxSegmentsCount, 1) + 2;
+        if (vertices.Length == sections * 2)
+        {
+            return;
+        }
+
+        vertices = new Vector3[sections * 2];
+        normals = new Vector3[sections * 2];
+        uv = new Vector2[sections * 2];
+        triangles = new int[(sections - 1) * 6];
+        segments = 0;
+        vertexCount = 0;
+        mesh.Vertices = vertices;
+        mesh.Normals = normals;
+        mesh.Uv = uv;
+        mesh.Triangles = triangles;
+    }
+
     bool TryGenerate()
     {
+        EnsureRoom();
         if (lastCenterPosition is not { } last || positionLastFrame is not { } previous)
         {
             return false;
