@@ -194,7 +194,8 @@ public class CarEffectsTests
         Assert.All(gaps[..4], g => Assert.InRange(g, 10, 11));
         Assert.InRange(gaps[4], 60, 62);
         Assert.InRange(gaps[5], 10, 11);
-        Assert.InRange(switches[6] - switches[0], 108, 113);
+        // Each of the six waits may end up to a frame late.
+        Assert.InRange(switches[6] - switches[0], 110, 116 + 1);
         Assert.False(shared.HasColor(Material.EmissiveColor), "the shared material blinked with the lamp");
     }
 
