@@ -43,7 +43,8 @@ internal static class CameraEffectsRig
         body.IsKinematic = true;
         body.UseGravity = false;
 
-        var box = new SceneObject("Sight Box");
+        // On the zones' layer, which the aim ray passes through.
+        var box = new SceneObject("Sight Box") { Layer = CarLayers.Zones };
         box.Transform.SetParent(sight.Transform, false);
         var trigger = box.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
