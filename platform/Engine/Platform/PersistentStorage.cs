@@ -8,14 +8,27 @@ public static class PersistentStorage
 {
     static string? dataPath;
 
-    /// <summary>The data folder: set by <c>--data-dir</c>, else a per-user folder.</summary>
+    static PersistentStorage()
+    {
+        // A launch that names no folder gets the fallback, never the folder the last launch named.
+        AppStatics.Register(nameof(PersistentStorage), static () => dataPath = null);
+    }
+
+    /// <summary>The data folder: set by <c>--data-dir</c>, else <see cref="FallbackDataPath"/>.</summary>
     public static string DataPath
     {
-        get => dataPath ??= DefaultDataPath();
+        get => dataPath ??= FallbackDataPath();
         set => dataPath = Path.GetFullPath(value);
     }
 
-    public static string DefaultDataPath()
+    /// <summary>
+    /// The data folder of a launch that names none: the per-user folder. A process that must never
+    /// touch the player's folder (the test runs) replaces it; a fresh launch keeps the replacement.
+    /// </summary>
+    public static Func<string> FallbackDataPath { get; set; } = PerUserDataPath;
+
+    /// <summary>The player's own folder: $XDG_DATA_HOME/QuarrikCrash, else the platform's local application data.</summary>
+    public static string PerUserDataPath()
     {
         var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(baseDir))
