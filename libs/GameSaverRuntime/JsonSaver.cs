@@ -169,12 +169,12 @@ public static class JsonSaver
     }
 
     /// <summary>Replaces <paramref name="fileName"/> in the saves folder with the bytes.</summary>
-    internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + fileName, bytes);
+    internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + PlainFileName(fileName), bytes);
 
     /// <summary>The bytes of <paramref name="fileName"/> in the saves folder, or null if it does not exist or cannot be read.</summary>
     internal static byte[]? LoadBytes(string fileName)
     {
-        var file = SavesDirectory + fileName;
+        var file = SavesDirectory + PlainFileName(fileName);
         if (!File.Exists(file))
         {
             return null;
@@ -189,6 +189,18 @@ public static class JsonSaver
             Log.Error($"Could not read {file}: {e.Message}");
             return null;
         }
+    }
+
+    // Texture names come from scenes: a folder or ".." in one must not reach outside the saves folder.
+    static string PlainFileName(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (fileName != Path.GetFileName(fileName) || fileName.Contains('\\') || fileName.StartsWith("..", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"'{fileName}' is not a plain file name; saved files stay in the saves folder", nameof(fileName));
+        }
+
+        return fileName;
     }
 
     static bool Write(string file, ReadOnlySpan<byte> bytes)
