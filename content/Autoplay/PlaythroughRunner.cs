@@ -1,5 +1,4 @@
 using Quarrik.Engine;
-using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Autoplay;
 
@@ -12,6 +11,7 @@ namespace Quarrik.Content.Autoplay;
 /// <param name="TargetScore">The level's target.</param>
 /// <param name="TargetReached">The finish screen's verdict: the bank reached the target.</param>
 /// <param name="RunSeconds">Game time from the press that started play to the level's end.</param>
+/// <param name="Wreck">What the car lost by the level's end.</param>
 public sealed record PlaythroughResult(
     int LevelIndex,
     string LevelName,
@@ -20,11 +20,13 @@ public sealed record PlaythroughResult(
     float LevelScore,
     float TargetScore,
     bool TargetReached,
-    float RunSeconds);
+    float RunSeconds,
+    WreckReport? Wreck = null);
 
 /// <summary>
 /// Plays the game scene through with the autoplay driver, one play-through per call: waits for the
-/// launch, for the level's end and for the finish screen's continue button, and reports the result.
+/// launch, for the level's end and for the finish screen's continue button, and reports the result;
+/// the driver then taps the button, or the screen is left up.
 /// </summary>
 /// <remarks>
 /// Each wait has a limit in game seconds; a level that never ends is a fault in the level, reported
@@ -37,7 +39,8 @@ public sealed class PlaythroughRunner
     public PlaythroughRunner(GameHost host, AutoplayDriver? driver = null)
     {
         this.host = host;
-        Driver = driver ?? new AutoplayDriver();
+        // Every call is one play-through to its finish screen: no restarts on the way.
+        Driver = driver ?? AutoplayDriver.Measuring();
         host.InputSource = new AutoplayInput(Driver, host.Loop);
     }
 
@@ -47,12 +50,13 @@ public sealed class PlaythroughRunner
     public float MaxRunSeconds { get; init; } = 60f;
 
     /// <summary>
-    /// Plays the loaded level to its finish screen. With <paramref name="pressContinue"/> the
-    /// continue button is pressed and the next scene load awaited; otherwise the screen is left up.
+    /// Plays the loaded level to its finish screen. With <paramref name="pressContinue"/> the driver
+    /// leaves the screen through its buttons and the next scene load is awaited; otherwise the screen is left up.
     /// </summary>
     public PlaythroughResult Play(bool pressContinue = true)
     {
         var loop = host.Loop;
+        Driver.FinishScreen.Enabled = pressContinue;
         Until(() => GameStateController.CurrentGameState == GameState.Start && SceneObject.FindFirst<QuarrikLevel>() is not null && !loop.Scenes.HasPendingLoad, 5f, "the level to load");
         var level = SceneObject.FindFirst<QuarrikLevel>()!;
         var name = level.Name;
@@ -60,6 +64,7 @@ public sealed class PlaythroughRunner
         var started = loop.Time.TimeSinceStart;
         Until(() => GameStateController.CurrentGameState == GameState.Finished, MaxRunSeconds, $"{name}: the level's end");
         var runSeconds = (float)(loop.Time.TimeSinceStart - started);
+        var wreck = WreckReport.Of(SceneObject.FindFirst<CarHolder>()?.Car);
 
         var screen = SceneObject.FindFirst<FinishScreen>()!;
         Until(() => screen.loseButton is { ActiveSelf: true }, 15f, $"{name}: the finish screen's continue button");
@@ -72,13 +77,13 @@ public sealed class PlaythroughRunner
             counter.LevelScore,
             counter.TargetScore,
             screen.NextLevelAchieved,
-            runSeconds);
+            runSeconds,
+            wreck);
 
         if (pressContinue)
         {
             var loads = loop.Scenes.LoadCount;
-            screen.loseButton!.GetComponent<Button>()!.onClick.Invoke();
-            Until(() => loop.Scenes.LoadCount != loads, 5f, $"{name}: the scene reload after continue");
+            Until(() => loop.Scenes.LoadCount != loads, 10f, $"{name}: the driver's tap on the finish screen and the scene reload");
         }
 
         return result;

@@ -30,7 +30,7 @@ public static class CarRig
     /// <summary>The arrow floats just over the ground, a little under the car's root.</summary>
     static readonly Vector3 AimRootOffset = new(0f, -0.3f, 0f);
 
-    public sealed record Parts(CarHolder Holder, CarSpawnPoint SpawnPoint, CarSpringInput SpringInput, CameraControllerLerped CameraController, SliderInput Slider, TouchHandler Touch);
+    public sealed record Parts(CarHolder Holder, CarSpawnPoint SpawnPoint, CarSpringInput SpringInput, CameraControllerLerped CameraController, LevelCarSetup Setup, SliderInput Slider, TouchHandler Touch);
 
     public static Parts Build(Camera camera, SceneObject canvas, GameController controller, GameStateController states, LevelConfig levelConfig, Activatable inputActivator)
     {
@@ -72,7 +72,9 @@ public static class CarRig
 
         var springWidget = BuildSpringWidget(canvas);
         spring.screenPivot = springWidget.finger;
-        var slider = BuildSlider(canvas);
+        var slider = BuildSlider(canvas, out var sliderView);
+        states.onStateChanged!.AddListener(sliderView.GameStateChanged);
+        inputActivator.onActivationChanged!.AddListener(sliderView.InputActiveChanged);
 
         touch.onTouchChanged.AddListener(spring.TouchChanged);
         touch.onDown.AddListener(controller.CarInputDown);
@@ -105,7 +107,8 @@ public static class CarRig
         var chase = View(ChaseViewName, pivot.Transform, height: 0.9f, pitch: 13f, yaw: 0f, power: 1f);
         var finish = View(FinishViewName, pivot.Transform, height: 1f, pitch: 24f, yaw: 145f, power: 1.08f);
 
-        var cameraController = camera.SceneObject.AddComponent<CameraControllerLerped>();
+        // A shaking lens sits on a child of the object the controller moves.
+        var cameraController = (camera.Transform.Parent?.SceneObject ?? camera.SceneObject).AddComponent<CameraControllerLerped>();
         cameraController.camera = camera;
         cameraController.defaultCameraTransform = chase.Target;
         cameraController.currentTargetTransform = start.Target;
@@ -144,7 +147,7 @@ public static class CarRig
         holder.carInputs = [spring, disabler, slider, keys];
         holder.targetables = [aligner];
         holder.carDependents = [aimFollow, rigFollow, distances, accelerator, damage, partScores, levelDependencies];
-        return new Parts(holder, spawnPoint, spring, cameraController, slider, touch);
+        return new Parts(holder, spawnPoint, spring, cameraController, setup, slider, touch);
     }
 
     /// <summary>A camera target on an arm: the arm is tilted down by the pitch, the point slides back along it.</summary>
@@ -230,7 +233,7 @@ public static class CarRig
         return widget;
     }
 
-    static SliderInput BuildSlider(SceneObject canvas)
+    static SliderInput BuildSlider(SceneObject canvas, out ShowControlWhileUsable view)
     {
         var panel = Element(SliderName, canvas.Transform);
         panel.Stretch();
@@ -248,6 +251,9 @@ public static class CarRig
         slider.left = left;
         slider.right = right;
         slider.pivot = knob;
+        // The track stays live after the run (it keeps the car's drive) but out of sight and out of the finish screen's way.
+        view = panel.SceneObject.AddComponent<ShowControlWhileUsable>();
+        view.graphics = [trackImage, knob.SceneObject.GetComponent<Image>()!];
         panel.SceneObject.SetActive(false);
         return slider;
     }

@@ -20,6 +20,7 @@ public static class GameScene
     public const string StartScreenName = "Start Screen";
     public const string InGameName = "In Game";
     public const string FinishScreenName = "Finish Screen";
+    public const string CanvasName = "Canvas";
 
     public static readonly Vector3 CameraPosition = new(0f, 9f, -38f);
     public static readonly Vector3 CameraTarget = new(0f, 0f, 0f);
@@ -38,10 +39,11 @@ public static class GameScene
 
     static void Build(ObjectTemplate[] levels)
     {
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera");
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
-        var view = camera.AddComponent<Camera>();
+        var cameraEffects = CameraEffectsRig.Build(camera);
+        var view = cameraEffects.Camera;
         view.FieldOfView = 55f;
         view.ClearColor = new Color(0.52f, 0.74f, 0.95f);
 
@@ -82,7 +84,7 @@ public static class GameScene
         levelConfig.timer = timer;
         levelConfig.store = store;
 
-        var canvas = new SceneObject("Canvas");
+        var canvas = new SceneObject(CanvasName);
         canvas.AddComponent<Canvas>();
         UiKit.Stretch(canvas.AddComponent<RectTransform>());
 
@@ -90,8 +92,12 @@ public static class GameScene
         store.view.currencyUpdaters = screens.CurrencyDisplays;
 
         // The first press on the launch control starts play.
-        var car = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
-        ReplayRig.Build(view, canvas, controller, stateController, levelConfig, timer, car, screens.FinishScreen);
+        var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
+        rig.Setup.hint = screens.Hint;
+        rig.Holder.carDependents = [.. rig.Holder.carDependents, .. cameraEffects.Dependents];
+        rig.Holder.targetables = [.. rig.Holder.targetables, .. cameraEffects.Targetables];
+        GameAudio.Build(store, levelConfig.scoreCounter!, screens.FinishScreen.GetComponent<FinishScreen>()!);
+        ReplayRig.Build(view, canvas, controller, stateController, levelConfig, timer, rig, screens.FinishScreen);
 
         stateController.stateInfo =
         [

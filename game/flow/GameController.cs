@@ -87,7 +87,12 @@ public class GameController : Component
         levelManager.LoadLevel(replay is not null && replay.LevelIndex >= 0 ? replay.LevelIndex : save.Level);
         if (replay is null)
         {
-            save.RunNumber += 1;
+            // Saturates: a run counter that wrapped negative would hold interstitials back for good.
+            if (save.RunNumber < int.MaxValue)
+            {
+                save.RunNumber++;
+            }
+
             QuarrikGameSaver.SaveChanged();
         }
 

@@ -147,7 +147,7 @@ public sealed class HeadlessLaunchTests : IDisposable
 
         Assert.True(code == 0, error.ToString());
         var rows = output.ToString().Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run |", rows[0].TrimEnd());
+        Assert.Equal("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run | Panel off | Wheel off | Damage |", rows[0].TrimEnd());
         Assert.Equal(Content.Levels.LevelLibrary.Shipped.Levels.Count, rows.Length - 1);
         Assert.StartsWith("| 01 barrels | ", rows[1]);
         Assert.True(File.Exists(Path.Combine(data, "Prog", "SData.json")));
@@ -155,5 +155,19 @@ public sealed class HeadlessLaunchTests : IDisposable
         // A second balance run over a folder that already holds a save would overwrite its progress.
         var again = Program.Run(["--headless", "--balance", "1", "--data-dir", data], output, new StringWriter());
         Assert.Equal(2, again);
+    }
+
+    [Fact]
+    public void Run_HeadlessAutoplay_GoesOnPastTheFirstFinishScreen()
+    {
+        var data = Path.Combine(folder, "autoplay");
+
+        // A minute of play: the first run ends well inside it, and the driver leaves its finish screen.
+        var code = Program.Run(["--headless", "--autoplay", "--frames", "3600", "--seed", "2", "--data-dir", data], new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        var save = File.ReadAllText(Path.Combine(data, "Prog", "SData.json"));
+        var runs = System.Text.Json.JsonDocument.Parse(save).RootElement.GetProperty("RunNumber").GetInt32();
+        Assert.True(runs >= 3, $"{runs} run(s) in a minute of autoplay");
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quarrik.Engine;
 
-/// <summary>Leaves its parent when it first appears, keeping where it is in the world, or going to the origin when asked.</summary>
-public class UnparentOnAwake : Component
+/// <summary>Leaves its parent when created, keeping its world placement, or going to the world origin with <see cref="resetTransform"/>.</summary>
+public sealed class UnparentOnAwake : Component
 {
     public bool resetTransform;
 
