@@ -19,6 +19,7 @@ public static class CrashTestScene
 {
     public const string Name = "CrashTest";
 
+    /// <summary>The car launched when <c>--car</c> names none.</summary>
     public const Car.Type CarType = Car.Type.Ford;
 
     /// <summary>How long the car stands before its launch push.</summary>
@@ -75,8 +76,9 @@ public static class CrashTestScene
         wall.Transform.Position = new Vector3(0f, WallSize.Y / 2f, WallFaceZ + WallSize.Z / 2f);
         wall.AddComponent<BoxCollider>().Size = WallSize;
 
-        var blueprint = CarModels.Blueprint(CarType);
-        var car = SceneObject.Instantiate(CarModels.Template(CarType), new Vector3(0f, -CarBuilder.GroundY(blueprint) + 0.02f, 0f), Quaternion.Identity);
+        var type = CarChoice.Override ?? CarType;
+        var blueprint = CarModels.Blueprint(type);
+        var car = SceneObject.Instantiate(CarModels.Template(type), new Vector3(0f, -CarBuilder.GroundY(blueprint) + 0.02f, 0f), Quaternion.Identity);
         var director = new SceneObject("Crash Director").AddComponent<CrashTestDirector>();
         director.car = car.GetComponent<Car>();
     }
