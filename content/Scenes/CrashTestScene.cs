@@ -92,7 +92,7 @@ public static class CrashTestScene
     }
 }
 
-/// <summary>Launches the crash test's car, backs it off the wall, and logs every half second its damage and where its loose panels are on screen.</summary>
+/// <summary>Launches the crash test's car, backs it off the wall, and logs which car it is, then every half second its damage and where its loose panels are on screen.</summary>
 public sealed class CrashTestDirector : Component, IUpdate
 {
     public Car? car;
@@ -107,6 +107,7 @@ public sealed class CrashTestDirector : Component, IUpdate
             return;
         }
 
+        Log.Info($"{CrashTestScene.ReportPrefix} car {car.CarType}");
         parts = car.SceneObject.GetComponentsInChildren<CarPart>().Select(p => (p.SceneObject, p)).ToArray();
         foreach (var (panel, part) in parts)
         {
