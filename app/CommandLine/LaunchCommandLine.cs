@@ -31,7 +31,7 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS] [--replay FILE]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--replay FILE]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -71,6 +71,7 @@ public static class LaunchCommandLine
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
             ReplayFile = result.GetValue(command.Replay),
+            StateHash = result.GetValue(command.StateHash),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -135,6 +136,19 @@ public static class LaunchCommandLine
         if (o.ReplayFile is not null && o.Scene is not null)
         {
             errors.Add("--replay plays in the game scene; it cannot be used with --scene");
+        }
+
+        if (o.StateHash)
+        {
+            if (!o.Headless)
+            {
+                errors.Add("--state-hash is printed by a headless run; it needs --headless");
+            }
+
+            if (o.BalanceRuns is not null || o.CheckLevels)
+            {
+                errors.Add("--state-hash hashes one run; it cannot be used with --balance or --check-levels");
+            }
         }
 
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
@@ -243,6 +257,11 @@ public static class LaunchCommandLine
             CustomParser = ParseReplayPath,
         };
 
+        public readonly Option<bool> StateHash = new("--state-hash")
+        {
+            Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
+        };
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -260,6 +279,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
             Root.Options.Add(Replay);
+            Root.Options.Add(StateHash);
         }
     }
 
