@@ -79,6 +79,12 @@ public static class Launcher
         });
 
         var autoplay = options.Autoplay ? new AutoplayDriver() : null;
+        if (autoplay is not null)
+        {
+            // A player's session: now and then the crash is watched again.
+            autoplay.Replay.Chance = 0.15f;
+        }
+
         if (autoplay is not null && options.Headless)
         {
             host.InputSource = new AutoplayInput(autoplay, host.Loop);

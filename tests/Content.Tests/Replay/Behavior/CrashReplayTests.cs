@@ -93,3 +93,43 @@ public sealed class CrashReplayTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
     }
 }
+
+/// <summary>The autoplay player watching every crash again, some replays tapped away.</summary>
+public sealed class AutoplayReplayTests : IDisposable
+{
+    readonly string folder = RepoPaths.NewTempFolder("quarrik-autoplay-replay");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void WatchingEveryCrashAgain_CountsEachRunOnce_AndPaysEachOnce()
+    {
+        using var world = new TestWorld(GameContent.SceneList, dataPath: folder, seed: 5);
+        var driver = AutoplayDriver.Measuring();
+        driver.Replay.Chance = 1f;
+        driver.Replay.SkipShare = 0.5f;
+        world.Host.InputSource = new AutoplayInput(driver, world.Loop);
+        var paid = 0.0;
+        FinishScreen? counted = null;
+
+        Assert.True(world.AdvanceUntil(() =>
+        {
+            // Each opening that settled a run adds its payout once; a replayed result pays nothing.
+            if (SceneObject.FindFirst<FinishScreen>() is { Result: not null } screen && screen != counted)
+            {
+                counted = screen;
+                paid += screen.PaidOut;
+            }
+
+            return driver.FinishScreen.ContinueTaps >= 3;
+        }, 180f), $"three runs were not played through: {driver.FinishScreen.ContinueTaps} continues, {driver.Replay.Replays} replays, {driver.Replay.Skips} skips, state {GameStateController.CurrentGameState}, replaying {SceneObject.FindFirst<CrashReplayDirector>()?.IsPlaying}, launches {driver.Launches}");
+
+        // The last continue's reload, into the fourth run.
+        world.Step(2);
+        var save = QuarrikGameSaver.Save;
+        Assert.Equal(3, driver.Replay.Replays);
+        Assert.InRange(driver.Replay.Skips, 0, 3);
+        Assert.Equal(driver.FinishScreen.ContinueTaps + 1, save.RunNumber);
+        Assert.Equal(paid, save.Currency, 3);
+    }
+}
