@@ -141,7 +141,9 @@ public static class CarBuilder
         root.AddComponent<MeshDeformer>();
         var push = root.AddComponent<PushingForce>();
         var accelerator = root.AddComponent<StartAccelerator>();
-        root.AddComponent<CompressBodyVelocity>();
+        var limiter = root.AddComponent<CompressBodyVelocity>();
+        limiter.maxVelocityDelta = CarToughness.For(b.Type).MaxVelocityDelta;
+        limiter.maxAngularDelta = CarToughness.For(b.Type).MaxAngularDelta;
         // Air time pays from the drivetrain's wheels; damage and broken parts are counted by the scene when the car is handed out.
         root.AddComponent<CountAirTime>();
 
@@ -221,6 +223,7 @@ public static class CarBuilder
         steering.steeringWheels = [0, 1];
         steering.drivingWheels = [2, 3];
         CarBreakage.Apply(root, b);
+        CarEffects.Apply(root, b);
         return root;
     }
 
