@@ -178,6 +178,27 @@ public sealed class LevelValidationTests : IDisposable
     }
 
     [Fact]
+    public void TenThousandFences_AtOneSpot_AreRefused_BeforeAnythingIsBuilt()
+    {
+        // What once passed the check and then took 13.7 GB before the system killed the game.
+        var set = folder.WriteRamp(l =>
+        {
+            var obstacles = l["obstacles"]!.AsArray();
+            for (var i = 0; i < 10; i++)
+            {
+                obstacles.Add(JsonNode.Parse("""{ "kind": "fence", "position": [0, 0, 5], "grid": { "count": [10, 10, 10], "spacing": [0, 0, 0] } }"""));
+            }
+        }).Load();
+
+        Assert.Collection(
+            set.Errors,
+            e => Assert.Equal(("$.obstacles", true), (e.Path, e.Reason.StartsWith("10003 moving obstacles", StringComparison.Ordinal))),
+            e => Assert.Equal(("$", true), (e.Path, e.Reason.StartsWith("10005 placed objects", StringComparison.Ordinal))),
+            e => Assert.Equal(("$", true), (e.Path, e.Reason.Contains("triangles to draw", StringComparison.Ordinal))));
+        Assert.Empty(set.Levels);
+    }
+
+    [Fact]
     public void SeveralFaults_InOneFile_AreAllReported_InFileOrder()
     {
         var set = folder.WriteRamp(l =>
