@@ -243,8 +243,15 @@ public sealed class DeformableMesh : Component
         MeshNormals.RecalculateBounds(mesh);
         if (collider.IsAlive())
         {
-            // Assigning the mesh again rebuilds the collision shape from the dent.
-            collider.Mesh = mesh;
+            // The collision shape follows the dent; only this panel's shape is made anew, the car's mass stays.
+            if (ReferenceEquals(collider.Mesh, mesh))
+            {
+                collider.RefreshShape();
+            }
+            else
+            {
+                collider.Mesh = mesh;
+            }
         }
     }
 
