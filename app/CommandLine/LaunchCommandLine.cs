@@ -329,6 +329,16 @@ public static class LaunchCommandLine
             return null;
         }
 
+        // A folder can never be made below a file: say so now rather than fail at the first write.
+        for (var above = Path.GetDirectoryName(full); above is not null; above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above))
+            {
+                r.AddError($"--data-dir '{text}' lies inside the file '{above}', not a folder");
+                return null;
+            }
+        }
+
         return text;
     }
 

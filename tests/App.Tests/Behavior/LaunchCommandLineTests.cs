@@ -95,14 +95,18 @@ public class LaunchCommandLineTests
     }
 
     [Fact]
-    public void Parse_DataDirThatIsAFile_IsRefused()
+    public void Parse_DataDirThatIsAFile_OrInsideOne_IsRefused_AsABadOption()
     {
         var file = Path.GetTempFileName();
         try
         {
             var parse = LaunchCommandLine.Parse(["--headless", "--data-dir", file]);
-
             Assert.Contains(parse.Errors, e => e.Contains("--data-dir", StringComparison.Ordinal) && e.Contains("is a file", StringComparison.Ordinal));
+
+            var inside = Path.Combine(file, "saves", "deeper");
+            var error = new StringWriter();
+            Assert.Equal(2, Program.Run(["--headless", "--frames", "1", "--data-dir", inside], new StringWriter(), error));
+            Assert.Contains($"--data-dir '{inside}' lies inside the file '{file}'", error.ToString());
         }
         finally
         {
