@@ -26,17 +26,13 @@ public static class Launcher
             return LevelCheck.Invalid;
         }
 
-        if (options.DataDir is { } dataDir)
+        // A balance run without --data-dir keeps its save in a temporary folder of its own.
+        var folder = options.DataDir ?? (options.BalanceRuns is null ? PersistentStorage.PerUserDataPath() : null);
+        var refused = 0;
+        using var folderLock = folder is null ? null : Claim(folder, error, out refused);
+        if (folder is not null && folderLock is null)
         {
-            try
-            {
-                Directory.CreateDirectory(dataDir);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"quarrik: cannot use --data-dir '{dataDir}': {e.Message}");
-                return 1;
-            }
+            return refused;
         }
 
         if (options.BalanceRuns is { } runs)
@@ -44,10 +40,34 @@ public static class Launcher
             return RunBalance(options, runs, output, error);
         }
 
+        ReplayRecording? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            var read = ReplayFile.Load(replayFile);
+            if (read.Error is { } fault)
+            {
+                error.WriteLine($"quarrik: cannot play the replay {fault}");
+                return LaunchCommandLine.BadUsageExitCode;
+            }
+
+            replay = read.Recording;
+        }
+
         GameContent.Prepare();
         var scenes = GameContent.SceneList;
+
+        // The fresh-launch reset comes first, so the car choice is there when the first scene is built.
+        AppStatics.ResetAll();
+        CarChoice.Override = options.Car;
+        if (replay is not null)
+        {
+            // On the car and level it was recorded with, unless --car says otherwise.
+            ReplayController.QueueReplay(replay, ReplayKind.Crash);
+        }
+
         using var host = new GameHost(new HostOptions
         {
+            ResetStatics = false,
             Scenes = scenes,
             FirstScene = options.Scene is { } scene ? scenes.IndexOf(scene) : 0,
             FrameTime = options.FrameTime ?? LaunchOptions.DefaultFrameTime,
@@ -58,9 +78,13 @@ public static class Launcher
             FrameSynchronousJobs = options.Headless,
         });
 
-        // After the host: its fresh-launch reset would forget the choice.
-        CarChoice.Override = options.Car;
         var autoplay = options.Autoplay ? new AutoplayDriver() : null;
+        if (autoplay is not null)
+        {
+            // A player's session: now and then the crash is watched again.
+            autoplay.Replay.Chance = 0.15f;
+        }
+
         if (autoplay is not null && options.Headless)
         {
             host.InputSource = new AutoplayInput(autoplay, host.Loop);
@@ -88,6 +112,32 @@ public static class Launcher
         return code;
     }
 
+    /// <summary>
+    /// Holds the launch's data folder for the whole run, creating it if needed; null, with the
+    /// reason printed and the exit code set, when another game holds it or it cannot be made.
+    /// </summary>
+    static DataFolderLock? Claim(string folder, TextWriter error, out int exitCode)
+    {
+        exitCode = 0;
+        try
+        {
+            if (DataFolderLock.TryTake(folder) is { } held)
+            {
+                return held;
+            }
+
+            error.WriteLine($"quarrik: the game is already running with the data folder '{Path.GetFullPath(folder)}'; close it, or give this one another --data-dir");
+            exitCode = LaunchCommandLine.BadUsageExitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"quarrik: cannot use the data folder '{folder}': {e.Message}");
+            exitCode = 1;
+        }
+
+        return null;
+    }
+
     static int RunHeadless(GameHost host, LaunchOptions options, TextWriter output)
     {
         var interrupted = false;
@@ -109,6 +159,12 @@ public static class Launcher
 
             var seconds = host.Loop.Time.UnscaledTimeSinceStart.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
             output.WriteLine($"quarrik: ran {frames} frames headless ({seconds} s of game time); scene '{host.Loop.Scenes.ActiveName}'");
+            if (options.StateHash)
+            {
+                host.Loop.MakeCurrent();
+                output.WriteLine($"state hash: {StateHash.Compute()}");
+            }
+
             return 0;
         }
         finally

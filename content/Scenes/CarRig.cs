@@ -30,7 +30,7 @@ public static class CarRig
     /// <summary>The arrow floats just over the ground, a little under the car's root.</summary>
     static readonly Vector3 AimRootOffset = new(0f, -0.3f, 0f);
 
-    public sealed record Parts(CarHolder Holder, CarSpawnPoint SpawnPoint, CarSpringInput SpringInput, CameraControllerLerped CameraController, LevelCarSetup Setup, FrameCarOnScreen FinishFraming);
+    public sealed record Parts(CarHolder Holder, CarSpawnPoint SpawnPoint, CarSpringInput SpringInput, CameraControllerLerped CameraController, LevelCarSetup Setup, SliderInput Slider, TouchHandler Touch, FrameCarOnScreen FinishFraming);
 
     public static Parts Build(Camera camera, SceneObject canvas, GameController controller, GameStateController states, LevelConfig levelConfig, Activatable inputActivator)
     {
@@ -109,7 +109,8 @@ public static class CarRig
         var chase = View(ChaseViewName, pivot.Transform, height: 0.9f, pitch: 13f, yaw: 0f, power: 1f);
         var finish = FramedView(FinishViewName, pivot.Transform, camera, pitch: 24f, yaw: 145f);
 
-        var cameraController = camera.SceneObject.AddComponent<CameraControllerLerped>();
+        // A shaking lens sits on a child of the object the controller moves.
+        var cameraController = (camera.Transform.Parent?.SceneObject ?? camera.SceneObject).AddComponent<CameraControllerLerped>();
         cameraController.camera = camera;
         cameraController.defaultCameraTransform = chase.Target;
         cameraController.currentTargetTransform = start.Target;
@@ -150,7 +151,7 @@ public static class CarRig
         holder.carInputs = [spring, disabler, slider, keys];
         holder.targetables = [aligner];
         holder.carDependents = [aimFollow, rigFollow, distances, finish, accelerator, damage, partScores, settle, levelDependencies];
-        return new Parts(holder, spawnPoint, spring, cameraController, setup, finish);
+        return new Parts(holder, spawnPoint, spring, cameraController, setup, slider, touch, finish);
     }
 
     /// <summary>A camera target on an arm: the arm is tilted down by the pitch, the point slides back along it.</summary>

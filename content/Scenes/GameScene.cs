@@ -39,10 +39,11 @@ public static class GameScene
 
     static void Build(ObjectTemplate[] levels)
     {
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera");
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
-        var view = camera.AddComponent<Camera>();
+        var cameraEffects = CameraEffectsRig.Build(camera);
+        var view = cameraEffects.Camera;
         view.FieldOfView = 55f;
         view.ClearColor = new Color(0.52f, 0.74f, 0.95f);
         view.CullingMask = ~(1 << LevelTemplateBuilder.BoundsOnlyLayer);
@@ -96,6 +97,10 @@ public static class GameScene
         var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
         rig.Setup.hint = screens.Hint;
         rig.FinishFraming.frameArea = screens.WreckWindow;
+        rig.Holder.carDependents = [.. rig.Holder.carDependents, .. cameraEffects.Dependents];
+        rig.Holder.targetables = [.. rig.Holder.targetables, .. cameraEffects.Targetables];
+        GameAudio.Build(store, levelConfig.scoreCounter!, screens.FinishScreen.GetComponent<FinishScreen>()!);
+        ReplayRig.Build(view, canvas, controller, stateController, levelConfig, timer, rig, screens.FinishScreen);
 
         stateController.stateInfo =
         [

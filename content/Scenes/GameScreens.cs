@@ -72,7 +72,7 @@ internal static class GameScreens
         var screen = UiKit.Panel(GameScene.StartScreenName, canvas);
 
         balance = Balance(screen);
-        var levelLabel = UiKit.Text("Level Label", screen, "LEVEL", 90f, new Vector2(0f, -220f), anchor: Top);
+        var levelLabel = UiKit.Text("Level Label", screen, "LEVEL", 90f, new Vector2(0f, -220f), 620f, Top);
         var indexToText = levelLabel.SceneObject.AddComponent<LevelIndexToText>();
         indexToText.text = levelLabel;
         indexToText.levelConfig = levelConfig;
@@ -83,6 +83,7 @@ internal static class GameScreens
         nameToText.levelConfig = levelConfig;
         hint = UiKit.Text("Hint", screen, LevelCarSetup.HintFor(Levels.ControlMode.Spring), 64f, new Vector2(0f, 300f), anchor: Bottom);
         hint.SceneObject.AddComponent<PulseScale>().amplitude = 0.04f;
+        SettingsPanel.Build(screen);
         return screen;
     }
 
@@ -168,6 +169,7 @@ internal static class GameScreens
         scale.endScale = new Vector3(1.2f, 1.2f, 1f);
         scale.time = 0.25f;
         scale.straightFunction = EasingFunction.Ease.EaseOutBack;
+        GameAudio.TickOnEnable(obj, 0.45f);
         return obj;
     });
 

@@ -31,6 +31,7 @@ public class GameSaverGeneric<T> : GameSaverBase where T : class, new()
             if (save is null)
             {
                 JsonSaver.SavesPath = "/" + SavesFolder + "/";
+                JsonSaver.RemoveLeftoverTemporaryFiles();
                 var loaded = JsonSaver.LoadJson<T>(SaveName);
                 if (loaded is null)
                 {

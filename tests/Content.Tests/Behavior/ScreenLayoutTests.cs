@@ -31,7 +31,7 @@ public sealed class ScreenLayoutTests : IDisposable
     static readonly string[][] Screens =
     [
         [
-            "Start Screen/Balance", "Start Screen/Level Label", "Start Screen/Level Name", "Start Screen/Hint",
+            "Start Screen/Balance", "Start Screen/Settings Button", "Start Screen/Level Label", "Start Screen/Level Name", "Start Screen/Hint",
             "Level Progress/Bar", "Level Progress/Goal", "Level Progress/Target",
         ],
         [
@@ -39,7 +39,7 @@ public sealed class ScreenLayoutTests : IDisposable
             "Level Progress/Bar", "Level Progress/Goal", "Level Progress/Target", "Slider Control/Track",
         ],
         [
-            "Finish Screen/Balance", "Finish Screen/Wreck Window", "Finish Screen/Card", "Finish Screen/Rewarded Button", "Finish Screen/Continue Button",
+            "Finish Screen/Balance", "Finish Screen/Replay Button", "Finish Screen/Wreck Window", "Finish Screen/Card", "Finish Screen/Rewarded Button", "Finish Screen/Continue Button",
             "Level Progress/Bar", "Level Progress/Goal", "Level Progress/Target",
         ],
         [
