@@ -12,9 +12,9 @@ namespace Quarrik.App;
 /// processes; a line per finished run on standard error, the table on standard output.
 /// </summary>
 /// <remarks>
-/// Every run is a fresh launch with a seed of its own (<see cref="BalanceRun"/>), so the table is the
-/// same in every launch and for any number of workers. Each run keeps its save in a folder of its
-/// own under the report's folder: a temporary one, or the empty --data-dir given.
+/// Every run is a launch of its own with a seed of its own (<see cref="BalanceRun"/>), so the table
+/// is the same in every launch and for any number of workers. Each run keeps its save in a folder of
+/// its own under the report's folder: a temporary one, or the empty --data-dir given.
 /// </remarks>
 static class BalanceCommand
 {
@@ -47,21 +47,13 @@ static class BalanceCommand
             var workers = Math.Min(options.Jobs ?? Environment.ProcessorCount, jobs.Count);
             void Done(int count, BalanceJob job, BalanceOutcome outcome) => error.WriteLine(Progress(count, jobs.Count, job, outcome.Result));
 
-            IReadOnlyList<BalanceOutcome> outcomes;
-            if (workers <= 1)
+            var outcomes = new WorkerPool<BalanceJob, BalanceOutcome>(WorkerArguments(options, folder), error)
             {
-                GameContent.Prepare();
-                outcomes = [.. jobs.Select((job, i) =>
-                {
-                    var outcome = BalanceRun.Play(job, settings, RunFolder(folder, job));
-                    Done(i + 1, job, outcome);
-                    return outcome;
-                })];
-            }
-            else
-            {
-                outcomes = new WorkerPool<BalanceJob, BalanceOutcome>(WorkerArguments(options, folder), error).Run(jobs, workers, Done);
-            }
+                // A run in a process that has played others can still part ways with the same run
+                // after a real launch (the physics library orders some work by object identity), so
+                // every run gets a process of its own: the table cannot depend on how runs were shared.
+                JobsPerWorker = 1,
+            }.Run(jobs, workers, Done);
 
             BalanceReport.Write(BalanceReport.Rows(outcomes.Select(o => o.Result)), runs, output);
             var caught = outcomes.Sum(o => o.Errors);

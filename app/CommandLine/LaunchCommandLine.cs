@@ -239,7 +239,7 @@ public static class LaunchCommandLine
 
         public readonly Option<int?> Jobs = new("--jobs")
         {
-            Description = "With --balance: spread the runs over N worker processes (default: one per core; 1 runs them in this process).",
+            Description = "With --balance: play N runs at once, each in a process of its own (default: one per core).",
             HelpName = "N",
             CustomParser = r => ParseWholeNumber(r, "--jobs", min: 1, "a number of worker processes, 1 or more"),
         };

@@ -44,7 +44,7 @@ public sealed record LaunchOptions
     /// <summary>Headless: play every level this many times with the autoplay driver and print the balance table.</summary>
     public int? BalanceRuns { get; init; }
 
-    /// <summary>How many worker processes a long command spreads its runs over; one per core when null, 1 runs them in this process.</summary>
+    /// <summary>How many worker processes a long command spreads its runs over at once; one per core when null.</summary>
     public int? Jobs { get; init; }
 
     /// <summary>Run as a worker of this kind for a long command's own process (not for people: reads jobs on standard input).</summary>

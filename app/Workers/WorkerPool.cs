@@ -26,6 +26,9 @@ public sealed class WorkerPool<TJob, TResult>
         this.error = error;
     }
 
+    /// <summary>How many jobs one worker process plays before a fresh one takes over; no limit when null.</summary>
+    public int? JobsPerWorker { get; init; }
+
     /// <summary>
     /// Runs every job on <paramref name="workers"/> workers; <paramref name="done"/> hears of each
     /// result as it arrives (from one thread at a time), with how many are done.
@@ -42,32 +45,37 @@ public sealed class WorkerPool<TJob, TResult>
         {
             try
             {
-                using var worker = Start(k);
-                try
+                while (Volatile.Read(ref next) < jobs.Count - 1 && Volatile.Read(ref failure) is null)
                 {
-                    int index;
-                    while (Volatile.Read(ref failure) is null && (index = Interlocked.Increment(ref next)) < jobs.Count)
+                    using var worker = Start(k);
+                    try
                     {
-                        worker.StandardInput.WriteLine(JsonSerializer.Serialize(jobs[index]));
-                        worker.StandardInput.Flush();
-                        var line = worker.StandardOutput.ReadLine() ?? throw new WorkerFailedException($"worker {k} stopped before answering job {index + 1} (exit code {Exited(worker)})");
-                        var result = JsonSerializer.Deserialize<TResult>(line) ?? throw new WorkerFailedException($"worker {k} answered job {index + 1} with '{line}'");
-                        results[index] = result;
-                        lock (gate)
+                        int index;
+                        var served = 0;
+                        while (served < (JobsPerWorker ?? int.MaxValue) && Volatile.Read(ref failure) is null && (index = Interlocked.Increment(ref next)) < jobs.Count)
                         {
-                            done(++finished, jobs[index], result);
+                            served++;
+                            worker.StandardInput.WriteLine(JsonSerializer.Serialize(jobs[index]));
+                            worker.StandardInput.Flush();
+                            var line = worker.StandardOutput.ReadLine() ?? throw new WorkerFailedException($"worker {k} stopped before answering job {index + 1} (exit code {Exited(worker)})");
+                            var result = JsonSerializer.Deserialize<TResult>(line) ?? throw new WorkerFailedException($"worker {k} answered job {index + 1} with '{line}'");
+                            results[index] = result;
+                            lock (gate)
+                            {
+                                done(++finished, jobs[index], result);
+                            }
                         }
-                    }
 
-                    // No more jobs: the worker sees its input end and exits.
-                    worker.StandardInput.Close();
-                    worker.WaitForExit();
-                }
-                finally
-                {
-                    if (!worker.HasExited)
+                        // No more jobs for this one: it sees its input end and exits.
+                        worker.StandardInput.Close();
+                        worker.WaitForExit();
+                    }
+                    finally
                     {
-                        worker.Kill(entireProcessTree: true);
+                        if (!worker.HasExited)
+                        {
+                            worker.Kill(entireProcessTree: true);
+                        }
                     }
                 }
             }
