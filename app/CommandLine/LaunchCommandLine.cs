@@ -31,7 +31,7 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -72,6 +72,7 @@ public static class LaunchCommandLine
             BalanceRuns = result.GetValue(command.Balance),
             Jobs = result.GetValue(command.Jobs),
             Worker = result.GetValue(command.Worker),
+            StateHash = result.GetValue(command.StateHash),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -136,6 +137,19 @@ public static class LaunchCommandLine
         if (o.Worker is not null && (!o.Headless || o.DataDir is null || o.BalanceRuns is not null))
         {
             errors.Add("--worker is started by --balance itself, with --headless and --data-dir");
+        }
+
+        if (o.StateHash)
+        {
+            if (!o.Headless)
+            {
+                errors.Add("--state-hash is printed by a headless run; it needs --headless");
+            }
+
+            if (o.BalanceRuns is not null || o.CheckLevels)
+            {
+                errors.Add("--state-hash hashes one run; it cannot be used with --balance or --check-levels");
+            }
         }
 
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
@@ -251,6 +265,11 @@ public static class LaunchCommandLine
             CustomParser = ParseWorker,
         };
 
+        public readonly Option<bool> StateHash = new("--state-hash")
+        {
+            Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
+        };
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -269,6 +288,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Balance);
             Root.Options.Add(Jobs);
             Root.Options.Add(Worker);
+            Root.Options.Add(StateHash);
         }
     }
 
@@ -335,6 +355,16 @@ public static class LaunchCommandLine
         {
             r.AddError($"--data-dir '{text}' is a file, not a folder");
             return null;
+        }
+
+        // A folder can never be made below a file: say so now rather than fail at the first write.
+        for (var above = Path.GetDirectoryName(full); above is not null; above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above))
+            {
+                r.AddError($"--data-dir '{text}' lies inside the file '{above}', not a folder");
+                return null;
+            }
         }
 
         return text;

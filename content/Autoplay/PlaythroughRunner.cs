@@ -11,9 +11,10 @@ namespace Quarrik.Content.Autoplay;
 /// <param name="TargetScore">The level's target.</param>
 /// <param name="TargetReached">The finish screen's verdict: the bank reached the target.</param>
 /// <param name="RunSeconds">Game time from the press that started play to the level's end.</param>
+/// <param name="Wreck">What the car lost by the level's end.</param>
 /// <param name="Restarted">
 /// The level did not end within the runner's limit and the run was given up with RESTART, as a
-/// player would: nothing was paid, and the score is what the counter showed then.
+/// player would: nothing was paid, and the score and the wreck are as they were then.
 /// </param>
 public sealed record PlaythroughResult(
     int LevelIndex,
@@ -24,6 +25,7 @@ public sealed record PlaythroughResult(
     float TargetScore,
     bool TargetReached,
     float RunSeconds,
+    WreckReport? Wreck = null,
     bool Restarted = false);
 
 /// <summary>
@@ -75,6 +77,7 @@ public sealed class PlaythroughRunner
         }
 
         var runSeconds = (float)(loop.Time.TimeSinceStart - started);
+        var wreck = WreckReport.Of(SceneObject.FindFirst<CarHolder>()?.Car);
 
         var screen = SceneObject.FindFirst<FinishScreen>()!;
         Until(() => screen.loseButton is { ActiveSelf: true }, 15f, $"{name}: the finish screen's continue button");
@@ -87,7 +90,8 @@ public sealed class PlaythroughRunner
             counter.LevelScore,
             counter.TargetScore,
             screen.NextLevelAchieved,
-            runSeconds);
+            runSeconds,
+            wreck);
 
         if (pressContinue)
         {
@@ -123,6 +127,7 @@ public sealed class PlaythroughRunner
             counter?.TargetScore ?? 0f,
             TargetReached: false,
             MaxRunSeconds,
+            WreckReport.Of(SceneObject.FindFirst<CarHolder>()?.Car),
             Restarted: true);
         var loads = host.Loop.Scenes.LoadCount;
         Driver.Restart.GiveUpNow();

@@ -83,7 +83,7 @@ public sealed class HeadlessLaunchTests : IDisposable
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()).ToArray();
         var levels = Content.Levels.LevelLibrary.Shipped.Levels.Count;
         Assert.Equal("Balance: 1 autoplay run(s) per level, each a first try on a fresh save.", lines[0]);
-        Assert.Equal("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run | Restarted |", lines[1]);
+        Assert.Equal("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run | Panel off | Wheel off | Damage | Restarted |", lines[1]);
         Assert.StartsWith("| 01 barrels | ", lines[3]);
         Assert.Equal(3 + levels, lines.Length);
         Assert.Contains($"quarrik: [{levels}/{levels}] Level 10 ", error.ToString());

@@ -38,7 +38,7 @@ public sealed class GivenUpRunTests
     public void GivenUpRuns_HaveAColumnOfTheirOwn_CountAgainstTheShareReachingTheTarget_AndLeaveTheScoresOfTheRest()
     {
         PlaythroughResult Run(float score, bool reached, bool restarted = false) =>
-            new(2, "Level 03 columns", score, restarted ? 0 : score, score, 150f, reached, restarted ? 60f : 6f, restarted);
+            new(2, "Level 03 columns", score, restarted ? 0 : score, score, 150f, reached, restarted ? 60f : 6f, Restarted: restarted);
 
         var row = Assert.Single(BalanceReport.Rows([Run(100f, false), Run(200f, true), Run(900f, false, restarted: true), Run(300f, true)]));
 
@@ -48,6 +48,6 @@ public sealed class GivenUpRunTests
         Assert.Equal(6f, row.MedianRunSeconds);
         var table = new StringWriter();
         BalanceReport.Write([row], 4, table);
-        Assert.Contains("| 03 columns | 200 | 300 | 150 | 50% | 6.0 s | 1 |", table.ToString());
+        Assert.Contains("| 03 columns | 200 | 300 | 150 | 50% | 6.0 s | 0% | 0% | 0.00 | 1 |", table.ToString());
     }
 }
