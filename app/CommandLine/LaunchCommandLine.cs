@@ -31,7 +31,7 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--replay FILE]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -72,6 +72,7 @@ public static class LaunchCommandLine
             BalanceRuns = result.GetValue(command.Balance),
             Jobs = result.GetValue(command.Jobs),
             Worker = result.GetValue(command.Worker),
+            ReplayFile = result.GetValue(command.Replay),
             StateHash = result.GetValue(command.StateHash),
         };
         CheckCombinations(options, errors);
@@ -127,6 +128,16 @@ public static class LaunchCommandLine
             {
                 errors.Add("--balance cannot be used with --check-levels");
             }
+
+            if (o.ReplayFile is not null)
+            {
+                errors.Add("--balance plays from a fresh save; it cannot be used with --replay");
+            }
+        }
+
+        if (o.ReplayFile is not null && o.Scene is not null)
+        {
+            errors.Add("--replay plays in the game scene; it cannot be used with --scene");
         }
 
         if (o.Jobs is not null && o.BalanceRuns is null)
@@ -265,6 +276,13 @@ public static class LaunchCommandLine
             CustomParser = ParseWorker,
         };
 
+        public readonly Option<string?> Replay = new("--replay")
+        {
+            Description = "Play this replay file first (the data folder's Replays/last-run.qreplay holds the last run).",
+            HelpName = "FILE",
+            CustomParser = ParseReplayPath,
+        };
+
         public readonly Option<bool> StateHash = new("--state-hash")
         {
             Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
@@ -288,6 +306,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Balance);
             Root.Options.Add(Jobs);
             Root.Options.Add(Worker);
+            Root.Options.Add(Replay);
             Root.Options.Add(StateHash);
         }
     }
@@ -387,6 +406,23 @@ public static class LaunchCommandLine
         if (Directory.Exists(full))
         {
             r.AddError($"--screenshot '{text}' is a folder, not a file");
+            return null;
+        }
+
+        return text;
+    }
+
+    static string? ParseReplayPath(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--replay");
+        if (text is null)
+        {
+            return null;
+        }
+
+        if (!IsUsablePath(text, out _))
+        {
+            r.AddError($"--replay wants the path of a replay file, not '{text}'");
             return null;
         }
 

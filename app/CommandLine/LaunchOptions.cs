@@ -50,6 +50,8 @@ public sealed record LaunchOptions
     /// <summary>Run as a worker of this kind for a long command's own process (not for people: reads jobs on standard input).</summary>
     public string? Worker { get; init; }
 
+    /// <summary>A replay file to play first, on the level and car it was recorded with; the game goes on from its start after it.</summary>
+    public string? ReplayFile { get; init; }
     /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>
     public bool StateHash { get; init; }
 }

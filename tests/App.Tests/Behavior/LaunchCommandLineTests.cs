@@ -35,6 +35,7 @@ public class LaunchCommandLineTests
         { ["--headless", "--balance=1", "--data-dir", "bal", "--seed", "3"], new LaunchOptions { Headless = true, BalanceRuns = 1, DataDir = "bal", Seed = 3 } },
         { ["--headless", "--balance", "30", "--jobs", "4"], new LaunchOptions { Headless = true, BalanceRuns = 30, Jobs = 4 } },
         { ["--headless", "--worker", "balance", "--data-dir", "runs"], new LaunchOptions { Headless = true, Worker = "balance", DataDir = "runs" } },
+        { ["--replay", "crash.qreplay", "--car", "truck"], new LaunchOptions { ReplayFile = "crash.qreplay", Car = Car.Type.Truck } },
         { ["--headless", "--scene", "crashtest", "--car", "truck", "--state-hash"], new LaunchOptions { Headless = true, Scene = "CrashTest", Car = Car.Type.Truck, StateHash = true } },
     };
 
@@ -89,6 +90,9 @@ public class LaunchCommandLineTests
     [InlineData("--scene", "--scene")]
     [InlineData("--showcase-press", "--showcase-press")]
     [InlineData("--scene game --showcase-press", "--showcase-press")]
+    [InlineData("--replay", "--replay")]
+    [InlineData("--headless --balance 3 --replay crash.qreplay", "--replay")]
+    [InlineData("--scene showcase --replay crash.qreplay", "--replay")]
     [InlineData("--state-hash", "--state-hash")]
     [InlineData("--headless --balance 2 --state-hash", "--state-hash")]
     [InlineData("--check-levels --headless --state-hash", "--state-hash")]
