@@ -33,13 +33,12 @@ public sealed class WorkerPool<TJob, TResult>
     /// Runs every job on <paramref name="workers"/> workers; <paramref name="done"/> hears of each
     /// result as it arrives (from one thread at a time), with how many are done.
     /// </summary>
-    /// <exception cref="WorkerFailedException">A worker stopped or answered nonsense; the other workers are stopped too.</exception>
+    /// <exception cref="WorkerFailedException">A worker stopped or answered nonsense; the others finish the job in hand and take no more.</exception>
     public IReadOnlyList<TResult> Run(IReadOnlyList<TJob> jobs, int workers, Action<int, TJob, TResult> done)
     {
         var results = new TResult?[jobs.Count];
         var next = -1;
         var finished = 0;
-        var gate = new object();
         string? failure = null;
         var threads = Enumerable.Range(0, Math.Clamp(workers, 1, Math.Max(jobs.Count, 1))).Select(k => new Thread(() =>
         {
@@ -60,7 +59,8 @@ public sealed class WorkerPool<TJob, TResult>
                             var line = worker.StandardOutput.ReadLine() ?? throw new WorkerFailedException($"worker {k} stopped before answering job {index + 1} (exit code {Exited(worker)})");
                             var result = JsonSerializer.Deserialize<TResult>(line) ?? throw new WorkerFailedException($"worker {k} answered job {index + 1} with '{line}'");
                             results[index] = result;
-                            lock (gate)
+                            // The same lock as the workers' passed-on lines: one writer at a time.
+                            lock (error)
                             {
                                 done(++finished, jobs[index], result);
                             }
@@ -130,7 +130,17 @@ public sealed class WorkerPool<TJob, TResult>
         return worker;
     }
 
-    static string Exited(Process worker) => worker.WaitForExit(TimeSpan.FromSeconds(5)) ? worker.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none yet";
+    static string Exited(Process worker)
+    {
+        if (!worker.WaitForExit(TimeSpan.FromSeconds(5)))
+        {
+            return "none yet";
+        }
+
+        // Once it has exited, this also waits for the last of what it wrote to standard error.
+        worker.WaitForExit();
+        return worker.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 }
 
 /// <summary>A worker of a <see cref="WorkerPool{TJob, TResult}"/> died or answered something that is not a result.</summary>
