@@ -70,7 +70,7 @@ public static class CarBreakage
                 var glass = obj.AddComponent<BreakableGlass>();
                 glass.particles = GlassEffects.WindowShards;
                 glass.particlesPosition = t;
-                glass.breakRadius = obj.Name.StartsWith("Window ", StringComparison.Ordinal) ? 1.3f : 2.1f;
+                glass.breakRadius = GlassRadius(obj.Name);
                 continue;
             }
 
@@ -183,6 +183,17 @@ public static class CarBreakage
         }
     }
 
+    /// <summary>
+    /// How near a hit must land to break a window: the windshield goes in a hard frontal hit; the rear
+    /// window only when the back of the car is hit, not when its tail touches the road as a stopped car rocks back.
+    /// </summary>
+    static float GlassRadius(string name) => name switch
+    {
+        "Windshield" => 2.1f,
+        "Rear Window" => 1.25f,
+        _ => 1.3f,
+    };
+
     static bool IsGlass(string name) => name is "Windshield" or "Rear Window" || name.StartsWith("Window ", StringComparison.Ordinal);
 
     readonly record struct Hinge(Vector3 Anchor, Vector3 Axis, JointLimits Limits, float Mass);
@@ -190,6 +201,7 @@ public static class CarBreakage
     static CarPart Part(SceneObject panel, Rigidbody body, Hinge? hinge, PanelBreakage breakage, MeshDeformer? deformer = null)
     {
         var part = panel.AddComponent<CarPart>();
+        panel.AddComponent<LoosePartGuard>().carBody = body;
         part.mainBody = body;
         part.deformable = panel.GetComponent<DeformableMesh>();
         part.destroyedMaterial = LooseMaterial;
@@ -242,6 +254,7 @@ public static class CarBreakage
             loose.Enabled = false;
             loose.Material = LooseMaterial;
             visual.SceneObject.Layer = wheelLayer;
+            visual.SceneObject.AddComponent<LoosePartGuard>().carBody = root.GetComponent<Rigidbody>();
 
             var fender = Nearest(root, mount.Transform, dentable, fendersOnly: true) ?? Nearest(root, mount.Transform, dentable, fendersOnly: false);
             if (fender is not null)

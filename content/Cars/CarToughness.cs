@@ -54,7 +54,7 @@ public sealed record CarToughness(
         Door = new(0.12f, 0.24f, 1.2f, 400f),
         WheelOffset = 0.13f,
         MaxVelocityDelta = 4f,
-        MaxAngularDelta = 0.4f,
+        MaxAngularDelta = 0.25f,
     };
 
     public static CarToughness For(Car.Type type) => type switch
