@@ -28,6 +28,9 @@ public static class CarBreakage
     public const float InnerRadius = 0.45f;
     public const float InnerDamage = 0.6f;
 
+    /// <summary>The change of the car's speed, in m/s, from which a hit dents it.</summary>
+    public const float DentSpeed = 0.25f;
+
     /// <summary>The deepest a panel dents, in metres.</summary>
     public const float MaxDeformation = 0.3f;
 
@@ -53,6 +56,8 @@ public static class CarBreakage
         var toughness = CarToughness.For(b.Type);
         var body = root.GetComponent<Rigidbody>()!;
         var deformer = root.GetComponent<MeshDeformer>()!;
+        // Barrels and fences dent too: a hit that changes the car's speed by this much leaves a mark.
+        deformer.minImpulse = b.Mass * DentSpeed;
         var panels = root.Transform.Find(CarBuilder.BodyName)!;
         ShrinkBodyBox(root, b);
 
