@@ -15,6 +15,8 @@ namespace Quarrik.Bench.Effects;
 /// the first hard hit on: the frames with every car and camera effect, against the same crash with
 /// the effects stripped from the car and the camera. Each frame also walks the scene for the main
 /// camera, as the window does before drawing, so particles and tyre marks build their meshes.
+/// <see cref="SettledFrames"/> is the same second and a half begun a second later, once the smoke
+/// and the marks have grown their buffers: the effects' share of its allocations should be nothing.
 /// </summary>
 /// <remarks>
 /// Every iteration loads the scene again and plays up to the hit outside the measurement. The
@@ -52,8 +54,13 @@ public class CrashEffectsBenchmark
         }
     }
 
-    [IterationSetup]
-    public void PlayUpToTheHit()
+    [IterationSetup(Target = nameof(CrashFrames1p5Seconds))]
+    public void PlayUpToTheHit() => PlayUpTo(afterHit: 0);
+
+    [IterationSetup(Target = nameof(SettledFrames))]
+    public void PlayPastTheHit() => PlayUpTo(afterHit: 60);
+
+    void PlayUpTo(int afterHit)
     {
         host?.Dispose();
         if (Directory.Exists(folder))
@@ -79,13 +86,19 @@ public class CrashEffectsBenchmark
         probe.OnHard = () => hit = true;
         probe.threshold = car.Body!.Mass * 0.6f;
         host.AdvanceUntil(() => hit, 20f);
+        RunFrames(afterHit);
     }
 
-    [Benchmark(Description = "Crash frame")]
-    public void CrashFrames1p5Seconds()
+    [Benchmark(Description = "Crash frames from the hit")]
+    public void CrashFrames1p5Seconds() => RunFrames(CrashFrames);
+
+    [Benchmark(Description = "Crash frames a second on")]
+    public void SettledFrames() => RunFrames(CrashFrames);
+
+    void RunFrames(int count)
     {
         var loop = host!.Loop;
-        for (var i = 0; i < CrashFrames; i++)
+        for (var i = 0; i < count; i++)
         {
             host.RunFrame();
             renderList.Gather(loop);
