@@ -43,4 +43,7 @@ public sealed record LaunchOptions
 
     /// <summary>Headless: play every level this many times with the autoplay driver and print the balance table.</summary>
     public int? BalanceRuns { get; init; }
+
+    /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>
+    public bool StateHash { get; init; }
 }
