@@ -13,8 +13,12 @@ public class LoosePartTests(ITestOutputHelper output)
     /// <summary>No loose part of a car leaves faster than this, in m/s.</summary>
     const float MaxLooseSpeed = 60f;
 
-    /// <summary>How deep a part resting on the ground may sit, in metres: the solver lets resting contacts settle a few centimetres in.</summary>
-    const float SolverRestDepth = 0.06f;
+    /// <summary>
+    /// How far a shed part's dented metal may dip into the road, in metres. Its hull rests on the
+    /// road a centimetre or two in, as resting contacts settle; dent spikes of the mesh may hang a
+    /// little below the hull. The part sinking, as it did when the car pressed it down, is deeper.
+    /// </summary>
+    const float DentDip = 0.12f;
 
     [Theory]
     [MemberData(nameof(CarTemplateTests.AllTypes), MemberType = typeof(CarTemplateTests))]
@@ -61,7 +65,8 @@ public class LoosePartTests(ITestOutputHelper output)
         Assert.True(fastest <= MaxLooseSpeed, $"{type}: {fastestName} left at {fastest:0.0} m/s");
         Assert.All(shed, b =>
         {
-            Assert.True(Lowest(b) > -SolverRestDepth, $"{type}: {b.SceneObject.Name} ends {-Lowest(b):0.00} m in the ground");
+            Assert.True(Centre(b).Y > 0.03f, $"{type}: {b.SceneObject.Name} ends with its middle at {Centre(b).Y:0.00} m, in the ground");
+            Assert.True(Lowest(b) > -DentDip, $"{type}: {b.SceneObject.Name} ends {-Lowest(b):0.00} m in the ground");
             Assert.False(wallBox.Contains(Centre(b)), $"{type}: {b.SceneObject.Name} ends inside the wall at {Centre(b)}");
         });
     }
