@@ -15,11 +15,27 @@ public class TouchHandler : Component, IUpdate
 
     bool isDown;
 
+    bool ignoredPress;
+
     public bool IsDown => isDown;
+
+    static bool PressedAButton() => GameLoop.Current.Ui.PressTarget?.GetComponent<Quarrik.Engine.UI.Selectable>() is not null;
 
     public void OnUpdate()
     {
         var pressed = Input.TouchCount > 0 || Input.GetPointer();
+        if (pressed && !isDown && !ignoredPress && Input.GetPointerDown() && PressedAButton())
+        {
+            // A press on a button or a toggle (settings, restart) belongs to it, not to the launch control.
+            ignoredPress = true;
+        }
+
+        if (ignoredPress)
+        {
+            ignoredPress = pressed;
+            return;
+        }
+
         if (pressed && !isDown)
         {
             isDown = true;
