@@ -115,6 +115,7 @@ public static class CarRig
         cameraController.defaultCameraTransform = chase.Target;
         cameraController.currentTargetTransform = start.Target;
         cameraController.lerpSpeed = 3f;
+        finish.leadTime = 1f / cameraController.lerpSpeed;
 
         var byState = rig.AddComponent<CameraTargetFromGameState>();
         byState.states =

@@ -38,6 +38,12 @@ public class FrameCarOnScreen : CarDependent, ILateUpdate
     /// <summary>The share of <see cref="frameArea"/> the car may fill in either direction, leaving a margin.</summary>
     public float fill = 0.85f;
 
+    /// <summary>
+    /// How far ahead of a moving car the target is put, in seconds of its velocity: a camera easing
+    /// at rate k trails a steady target by speed / k, so 1 / k keeps a rolling wreck in its frame.
+    /// </summary>
+    public float leadTime;
+
     /// <summary>Where the car goes when no <see cref="frameArea"/> is given.</summary>
     public ScreenFrame frame = new(new Vector2(0.5f, 0.6f), new Vector2(0.8f, 0.3f));
 
@@ -114,8 +120,9 @@ public class FrameCarOnScreen : CarDependent, ILateUpdate
         var onScreen = new Vector3((frame.Centre.X * 2f - 1f) * tanX, (frame.Centre.Y * 2f - 1f) * tanY, 1f);
         var rotation = Quaternion.Normalize(look * Rotation3.FromToRotation(onScreen, Vector3.UnitZ));
         var ray = Vector3.Normalize(onScreen);
+        var lead = car.Body is { } body && body.IsAlive() ? body.Velocity * leadTime : Vector3.Zero;
         // Along that ray the car's centre lies at the depth worked out above.
-        Transform.SetPositionAndRotation(centre - Vector3.Transform(ray, rotation) * (distance / ray.Z), rotation);
+        Transform.SetPositionAndRotation(centre + lead - Vector3.Transform(ray, rotation) * (distance / ray.Z), rotation);
     }
 
     static Bounds MeasureCar(Car car)

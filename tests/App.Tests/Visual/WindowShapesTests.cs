@@ -62,21 +62,23 @@ public sealed class WindowShapesTests : IDisposable
             Ui("Level Progress/Bar"));
     }
 
-    /// <summary>Where the car's box lands on the screen.</summary>
+    /// <summary>Where the corners of the car's parts land on the screen.</summary>
     static Rect CarRect(Car car, Camera camera)
     {
-        Span<Vector2> points = stackalloc Vector2[8];
-        var box = car.GetComponentsInChildren<MeshRenderer>()
-            .Select(r => RenderList.WorldBounds(r.GetComponent<MeshFilter>()!.SharedMesh!.Bounds, r.Transform.LocalToWorldMatrix))
-            .Aggregate((a, b) => a.Encapsulate(b));
-        for (var i = 0; i < 8; i++)
+        var points = new List<Vector2>();
+        foreach (var renderer in car.GetComponentsInChildren<MeshRenderer>())
         {
-            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
-            var p = camera.WorldToScreenPoint(corner);
-            points[i] = new Vector2(p.X, p.Y);
+            var b = renderer.GetComponent<MeshFilter>()!.SharedMesh!.Bounds;
+            var toWorld = renderer.Transform.LocalToWorldMatrix;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var p = camera.WorldToScreenPoint(Vector3.Transform(corner, toWorld));
+                points.Add(new Vector2(p.X, p.Y));
+            }
         }
 
-        return Rect.Bounding(points);
+        return Rect.Bounding(points.ToArray());
     }
 
     static bool IsGreen(Vector3 c) => c.Y > 0.55f && c.X < 0.5f && c.Z < 0.45f;
