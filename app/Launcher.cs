@@ -1,4 +1,5 @@
 using Quarrik.App.CommandLine;
+using Quarrik.App.Services;
 using Quarrik.Content;
 using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
@@ -56,6 +57,7 @@ public static class Launcher
             Seed = options.Seed,
             // Headless runs must be reproducible; the window lets finished work land whenever it does.
             FrameSynchronousJobs = options.Headless,
+            Services = LaunchServices.Create(options),
         });
 
         // After the host: its fresh-launch reset would forget the choice.
@@ -149,6 +151,7 @@ public static class Launcher
                 // Repeatable by default: the same command prints the same table.
                 Seed = options.Seed ?? 1,
                 FrameSynchronousJobs = true,
+                Services = LaunchServices.Create(options, options.Seed ?? 1),
             });
             CarChoice.Override = options.Car;
             var levelCount = LevelLibrary.Shipped.Levels.Count;

@@ -31,7 +31,8 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS] [--ads-fill SHARE] [--ads-latency SECONDS] [--no-ads]
+/// [--analytics-report [DIR]]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -70,6 +71,10 @@ public static class LaunchCommandLine
             Car = result.GetValue(command.Car),
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
+            AdsFill = result.GetValue(command.AdsFill),
+            AdsLatency = result.GetValue(command.AdsLatency),
+            NoAds = result.GetValue(command.NoAds),
+            AnalyticsReportDir = result.GetValue(command.AnalyticsReport),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -125,6 +130,8 @@ public static class LaunchCommandLine
                 errors.Add("--balance cannot be used with --check-levels");
             }
         }
+
+        LaunchAdsOptions.CheckCombinations(o, errors);
 
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
         {
@@ -225,6 +232,14 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--balance", min: 1, "a number of runs per level, 1 or more"),
         };
 
+        public readonly Option<float?> AdsFill = LaunchAdsOptions.AdsFill();
+
+        public readonly Option<float?> AdsLatency = LaunchAdsOptions.AdsLatency();
+
+        public readonly Option<bool> NoAds = LaunchAdsOptions.NoAds();
+
+        public readonly Option<string?> AnalyticsReport = LaunchAdsOptions.AnalyticsReport();
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -241,10 +256,14 @@ public static class LaunchCommandLine
             Root.Options.Add(Car);
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
+            Root.Options.Add(AdsFill);
+            Root.Options.Add(AdsLatency);
+            Root.Options.Add(NoAds);
+            Root.Options.Add(AnalyticsReport);
         }
     }
 
-    static string? SingleValue(ArgumentResult r, string option)
+    internal static string? SingleValue(ArgumentResult r, string option)
     {
         if (r.Tokens.Count != 1)
         {
@@ -380,7 +399,7 @@ public static class LaunchCommandLine
         return match;
     }
 
-    static bool IsUsablePath(string text, out string full)
+    internal static bool IsUsablePath(string text, out string full)
     {
         full = string.Empty;
         if (string.IsNullOrWhiteSpace(text) || text.Contains('\0'))

@@ -27,11 +27,18 @@ public class AdsConfig
     public const string RewardAmountName = "reward_amount";
     public const string RewardEnabledName = "ad_reward";
 
-    /// <summary>Every remote key, in the order the values are read.</summary>
-    public static readonly IReadOnlyList<string> RemoteKeys =
+    /// <summary>Every remote key and what its text must be, in the order the values are read.</summary>
+    public static readonly IReadOnlyList<(string Name, RemoteValueKind Kind)> RemoteKeys =
     [
-        InterTimerName, RewInterDelayName, ShowBannerName, UseRewInterDelayName, MinLevelToShowInterName,
-        ExperimentGroupName, AdRewardFrequencyName, RewardAmountName, RewardEnabledName,
+        (InterTimerName, RemoteValueKind.Seconds),
+        (RewInterDelayName, RemoteValueKind.Seconds),
+        (ShowBannerName, RemoteValueKind.Switch),
+        (UseRewInterDelayName, RemoteValueKind.Switch),
+        (MinLevelToShowInterName, RemoteValueKind.WholeNumber),
+        (ExperimentGroupName, RemoteValueKind.Text),
+        (AdRewardFrequencyName, RemoteValueKind.WholeNumber),
+        (RewardAmountName, RemoteValueKind.WholeNumber),
+        (RewardEnabledName, RemoteValueKind.Switch),
     ];
 
     public bool rvInterDelayIsInterstitialDelay;
@@ -125,6 +132,28 @@ public class AdsConfig
         ReadBool(variables, RewardEnabledName, ref rewardEnabled);
     }
 
+    /// <summary>Null when the game can use <paramref name="text"/> for the remote key <paramref name="name"/>; otherwise what is wrong with it.</summary>
+    public static string? Check(string name, string text)
+    {
+        foreach (var (key, kind) in RemoteKeys)
+        {
+            if (key != name)
+            {
+                continue;
+            }
+
+            return kind switch
+            {
+                RemoteValueKind.Seconds when ParseFloat(text) is null => $"wants a number of seconds, not \"{text}\"",
+                RemoteValueKind.WholeNumber when ParseInt(text) is null => $"wants a whole number, not \"{text}\"",
+                RemoteValueKind.Switch when ParseBool(text) is null => $"wants 1 (on) or 0 (off), not \"{text}\"",
+                _ => null,
+            };
+        }
+
+        return "is not a remote value the game reads";
+    }
+
     /// <summary>The float in <paramref name="text"/>, in standard float syntax; null when it is not one (NaN is not a length of time).</summary>
     public static float? ParseFloat(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && !float.IsNaN(value) ? value : null;
@@ -159,4 +188,20 @@ public class AdsConfig
             field = value;
         }
     }
+}
+
+/// <summary>What the text of a remote value must be.</summary>
+public enum RemoteValueKind
+{
+    /// <summary>A float, such as 45.5.</summary>
+    Seconds,
+
+    /// <summary>A 32-bit whole number, such as -3.</summary>
+    WholeNumber,
+
+    /// <summary>A whole number: above 0 on, else off.</summary>
+    Switch,
+
+    /// <summary>Any text.</summary>
+    Text,
 }

@@ -58,7 +58,7 @@ public sealed class MediationDebuggerPanel : Component, IUpdate
         text.Append("SDK key: ").Append(KeyText.Masked(network.SdkKey)).Append('\n');
         text.Append("Consent: ").Append(network.HasUserConsent switch { true => "given", false => "refused", null => "not told" });
         text.Append(", age-restricted: ").Append(network.IsAgeRestrictedUser switch { true => "yes", false => "no", null => "not told" }).Append('\n');
-        text.Append(string.Create(c, $"Fill {s.FillRate:P0}, load {s.LoadLatency:0.##} s, display failures {s.DisplayFailureRate:P0}, reward {(s.GrantsReward ? "granted" : "withheld")}")).Append("\n\n");
+        text.Append(string.Create(c, $"Fill {s.FillRate * 100:0}%, load {s.LoadLatency:0.##} s, display failures {s.DisplayFailureRate * 100:0}%, reward {(s.GrantsReward ? "granted" : "withheld")}")).Append("\n\n");
         Units(text, "Interstitial", network.InterstitialUnits.Units);
         Units(text, "Rewarded", network.RewardedUnits.Units);
         foreach (var (id, strip) in network.BannerUnits.Strips)
