@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Services;
 
 namespace Quarrik.Testing;
 
@@ -13,7 +14,7 @@ public sealed class TestWorld : IDisposable
     {
     }
 
-    public TestWorld(SceneList scenes, float frameTime = 1f / 60f, string? dataPath = null, int seed = 1234, int firstScene = 0)
+    public TestWorld(SceneList scenes, float frameTime = 1f / 60f, string? dataPath = null, int seed = 1234, int firstScene = 0, PlatformServiceSet? services = null)
     {
         Host = new GameHost(new HostOptions
         {
@@ -23,6 +24,7 @@ public sealed class TestWorld : IDisposable
             Seed = seed,
             RethrowExceptions = true,
             FirstScene = firstScene,
+            Services = services,
         });
     }
 
