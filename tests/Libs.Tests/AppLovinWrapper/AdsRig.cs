@@ -7,45 +7,29 @@ using Quarrik.Testing;
 namespace Quarrik.Libs.Tests.AppLovinWrapper;
 
 /// <summary>
-/// The advertising component over a scripted network in a fresh data folder, one second of game
-/// time a second: the first frame has run, the network has not answered yet.
+/// The advertising component over a scripted network in a fresh data folder, at 0.05 s a frame:
+/// the first frame has run, the network has not answered yet.
 /// </summary>
 public sealed class AdsRig : IDisposable
 {
-    public const string Interstitial = "inter";
-    public const string Rewarded = "rewarded";
-    public const string Banner = "banner";
+    public const string Interstitial = AdLayer.Interstitial;
+    public const string Rewarded = AdLayer.Rewarded;
+    public const string Banner = AdLayer.Banner;
+
+    readonly bool ownsFolder;
+    readonly AdLayer layer;
 
     public AdsRig(Action<AdsSettings>? settings = null, bool showGdpr = false, string sdkKey = "key", string? dataPath = null)
     {
         Folder = dataPath ?? RepoPaths.NewTempFolder("quarrik-ads");
         ownsFolder = dataPath is null;
-        var scene = new SceneDefinition("Ads", () =>
-        {
-            var obj = new SceneObject("Ads");
-            AppLovin = obj.AddComponent<AppLovin>();
-            AppLovin.adsSettings = new AdsSettings
-            {
-                sdkKey = sdkKey,
-                interstitialAdId = Interstitial,
-                rewardedAdId = Rewarded,
-                bannerAdId = Banner,
-            };
-            settings?.Invoke(AppLovin.adsSettings);
-            AppLovin.showGdpr = showGdpr;
-            var dialog = new SceneObject("Consent");
-            Consent = dialog.AddComponent<Canvas>();
-            dialog.SetActive(false);
-            AppLovin.gdprCanvas = Consent;
-        });
-        World = new TestWorld(new SceneList(scene), frameTime: 0.05f, dataPath: Folder, services: new PlatformServiceSet { AdMediation = Network, AdMediationSdkKey = sdkKey });
+        World = new TestWorld(frameTime: 0.05f, dataPath: Folder);
         Log = Quarrik.Engine.Log.Capture();
+        layer = AdLayer.Add(settings, showGdpr, sdkKey);
         World.Step();
     }
 
-    readonly bool ownsFolder;
-
-    public ScriptedAdNetwork Network { get; } = new();
+    public ScriptedAdNetwork Network => layer.Network;
 
     public string Folder { get; }
 
@@ -53,29 +37,15 @@ public sealed class AdsRig : IDisposable
 
     public LogCapture Log { get; }
 
-    public AppLovin AppLovin { get; private set; } = null!;
+    public AppLovin AppLovin => layer.AppLovin;
 
-    public Canvas Consent { get; private set; } = null!;
+    public Canvas Consent => layer.Consent;
 
     public string ConsentFile => Path.Combine(Folder, "Prog", "AppLovinConfig.json");
 
-    /// <summary>The network answers the start and, unless told otherwise, the remote variables.</summary>
-    public void Start(ConsentDialogState consent = ConsentDialogState.DoesNotApply, bool deliverVariables = true)
-    {
-        Network.CompleteStart(consent);
-        if (deliverVariables)
-        {
-            Network.VariableStore.Deliver();
-        }
-    }
+    public void Start(ConsentDialogState consent = ConsentDialogState.DoesNotApply, bool deliverVariables = true) => layer.Start(consent, deliverVariables);
 
-    /// <summary>Starts the network and fills both full-screen units.</summary>
-    public void StartFilled(ConsentDialogState consent = ConsentDialogState.DoesNotApply)
-    {
-        Start(consent);
-        Network.InterstitialUnits.Fill(Interstitial);
-        Network.RewardedUnits.Fill(Rewarded);
-    }
+    public void StartFilled(ConsentDialogState consent = ConsentDialogState.DoesNotApply) => layer.StartFilled(consent);
 
     public void Advance(float seconds) => World.Advance(seconds);
 
