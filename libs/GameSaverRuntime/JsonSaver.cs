@@ -9,17 +9,16 @@ namespace Corvel.GameSaver;
 /// replaces its file atomically, so a crash mid-write leaves the old or the new file, never a torn one.
 /// </summary>
 /// <remarks>
-/// A record file that is not a record (bad JSON, <c>null</c>, empty) is moved aside beside itself as
-/// name.corrupt-&lt;UTC time&gt;.json, never deleted. A failing write is logged once per file until a
+/// A record file that is not a record (bad JSON, <c>null</c>, not a regular file, too large) is moved
+/// aside beside itself as name.corrupt-&lt;UTC time&gt;.json, never deleted; one whose values were only
+/// partly usable is copied there before its repaired record replaces it. An empty file is no record
+/// yet. A failing write is logged once per file until a
 /// write to it succeeds again; the game keeps its record in memory meanwhile.
 /// </remarks>
 public static class JsonSaver
 {
     // Files whose last write failed: their error is already logged.
     static readonly HashSet<string> failingFiles = new();
-
-    // Files this run emptied on purpose (deleting the saves); reading them back empty is expected.
-    static readonly HashSet<string> clearedFiles = new();
 
     // Unreadable files that could not be moved aside: never written over, so they stay as found.
     static readonly HashSet<string> keptFiles = new();
@@ -30,7 +29,6 @@ public static class JsonSaver
         {
             SavesPath = "";
             failingFiles.Clear();
-            clearedFiles.Clear();
             keptFiles.Clear();
         });
     }
@@ -42,73 +40,96 @@ public static class JsonSaver
     public static string SavesDirectory =>
         Path.Join(PersistentStorage.DataPath, SavesPath.Length > 0 ? SavesPath : "/" + GameSaverBase.SavesFolder + "/");
 
-    /// <summary>Serialises the object compactly (no object: empty text) and replaces name + ".json" with it.</summary>
+    /// <summary>The largest record file read: far above any real record, far below what could hurt memory.</summary>
+    public const int MaxRecordBytes = 1 << 20;
+
+    /// <summary>
+    /// Serialises the object compactly (no object: empty text) and replaces name + ".json" with it.
+    /// A value out of the record's range is repaired first and logged, so NaN or an infinity never reaches the file.
+    /// </summary>
     public static void SaveToJson(object? objectToSave, string name)
     {
         var file = SavesDirectory + name + ".json";
-        var text = objectToSave is null ? "" : GameJson.Serialize(objectToSave, objectToSave.GetType());
-        if (Write(file, System.Text.Encoding.UTF8.GetBytes(text)))
+        var text = "";
+        if (objectToSave is not null)
         {
-            if (objectToSave is null)
+            var repairs = new RecordRepairs();
+            RecordRanges.Apply(objectToSave, repairs);
+            if (repairs.Any)
             {
-                clearedFiles.Add(file);
+                Log.Error($"Save record for {file} held values it cannot keep; repaired before writing: {repairs}");
             }
-            else
-            {
-                clearedFiles.Remove(file);
-            }
+
+            text = JsonSerializer.Serialize(objectToSave, objectToSave.GetType(), RecordReader.Options);
         }
+
+        Write(file, System.Text.Encoding.UTF8.GetBytes(text));
     }
 
     /// <summary>
-    /// The record in name + ".json", or null when there is none: no file, a file this run emptied, or a
-    /// file that holds no record, which is then moved aside with an error.
+    /// The record in name + ".json", or null when there is none: no file, an empty file, or a file that
+    /// holds no record (not a regular file, too large, unreadable, not a record), which is then moved aside
+    /// with an error. A record with values that could not be used keeps everything else; the file as found
+    /// is kept aside, the repaired record written in its place and each repair logged.
     /// </summary>
-    public static T? LoadJson<T>(string name) where T : class
+    public static T? LoadJson<T>(string name) where T : class, new()
     {
         var file = SavesDirectory + name + ".json";
-        if (!File.Exists(file))
+        var found = OutsideFile.Read(file, MaxRecordBytes);
+        if (found.Status == OutsideFileStatus.Missing)
         {
             return null;
         }
 
-        string text;
+        if (!found.IsRead)
+        {
+            MoveAside(file, found.Problem);
+            return null;
+        }
+
+        var reading = RecordReader.Read<T>(found.Bytes);
+        if (reading.IsEmpty)
+        {
+            // What deleting the saves leaves behind: no record yet, nothing to keep.
+            Log.Info($"Save file {file} is empty; starting a fresh record");
+            return null;
+        }
+
+        if (reading.Record is null)
+        {
+            MoveAside(file, reading.Problem!);
+            return null;
+        }
+
+        if (reading.Repairs.Count > 0)
+        {
+            Repaired(file, name, reading.Record, reading.Repairs);
+        }
+
+        return reading.Record;
+    }
+
+    /// <summary>
+    /// Deletes what writes cut short by a kill left in the saves folder (their temporary files);
+    /// the record itself is always whole. Runs when the record is first loaded.
+    /// </summary>
+    public static void RemoveLeftoverTemporaryFiles()
+    {
+        var dir = SavesDirectory;
+        int removed;
         try
         {
-            text = File.ReadAllText(file);
+            removed = PersistentStorage.RemoveLeftoverTemporaryFiles(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(file, $"could not be read ({e.Message})");
-            return null;
+            Log.Error($"Could not look for leftover temporary files in {dir}: {e.Message}");
+            return;
         }
 
-        if (string.IsNullOrWhiteSpace(text))
+        if (removed > 0)
         {
-            if (clearedFiles.Contains(file))
-            {
-                Log.Info($"Save file {file} was cleared; starting a fresh record");
-                return null;
-            }
-
-            MoveAside(file, "is empty");
-            return null;
-        }
-
-        try
-        {
-            var record = GameJson.Deserialize<T>(text);
-            if (record is null)
-            {
-                MoveAside(file, "holds null instead of a record");
-            }
-
-            return record;
-        }
-        catch (JsonException e)
-        {
-            MoveAside(file, $"is not a valid record ({e.Message})");
-            return null;
+            Log.Info($"Removed {removed} temporary file(s) left in {dir} by writes that were cut short");
         }
     }
 
@@ -145,12 +166,12 @@ public static class JsonSaver
     }
 
     /// <summary>Replaces <paramref name="fileName"/> in the saves folder with the bytes.</summary>
-    internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + fileName, bytes);
+    internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + PlainFileName(fileName), bytes);
 
     /// <summary>The bytes of <paramref name="fileName"/> in the saves folder, or null if it does not exist or cannot be read.</summary>
     internal static byte[]? LoadBytes(string fileName)
     {
-        var file = SavesDirectory + fileName;
+        var file = SavesDirectory + PlainFileName(fileName);
         if (!File.Exists(file))
         {
             return null;
@@ -165,6 +186,18 @@ public static class JsonSaver
             Log.Error($"Could not read {file}: {e.Message}");
             return null;
         }
+    }
+
+    // Texture names come from scenes: a folder or ".." in one must not reach outside the saves folder.
+    static string PlainFileName(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (fileName != Path.GetFileName(fileName) || fileName.Contains('\\') || fileName.StartsWith("..", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"'{fileName}' is not a plain file name; saved files stay in the saves folder", nameof(fileName));
+        }
+
+        return fileName;
     }
 
     static bool Write(string file, ReadOnlySpan<byte> bytes)
@@ -221,8 +254,27 @@ public static class JsonSaver
             return;
         }
 
-        clearedFiles.Remove(file);
         Log.Error($"Save file {file} {problem}; moved it aside to {aside} and started from a fresh record");
+    }
+
+    // The file as found goes aside as a copy first: until the repaired record is written, the player's file stays whole.
+    static void Repaired(string file, string name, object record, IReadOnlyList<RecordRepair> repairs)
+    {
+        var aside = AsideName(file);
+        var list = string.Join("; ", repairs);
+        try
+        {
+            File.Copy(file, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keptFiles.Add(file);
+            Log.Error($"Save file {file} had values that could not be used: {list}; could not keep a copy at {aside} ({e.Message}), so the file is left untouched and not written over; playing on with the repaired record in memory");
+            return;
+        }
+
+        Log.Error($"Save file {file} had values that could not be used: {list}. Loaded everything else; the file as found is kept at {aside}");
+        SaveToJson(record, name);
     }
 
     // name.json -> name.corrupt-20250101T120000Z.json, with -2, -3 ... when that second is taken.
