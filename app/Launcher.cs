@@ -43,6 +43,7 @@ public static class Launcher
 
         GameContent.Prepare();
         var scenes = GameContent.SceneList;
+        var services = LaunchServices.Create(options);
         using var host = new GameHost(new HostOptions
         {
             Scenes = scenes,
@@ -53,12 +54,12 @@ public static class Launcher
             Seed = options.Seed,
             // Headless runs must be reproducible; the window lets finished work land whenever it does.
             FrameSynchronousJobs = options.Headless,
-            Services = LaunchServices.Create(options),
+            Services = services,
         });
 
         // After the host: its fresh-launch reset would forget the choice.
         CarChoice.Override = options.Car;
-        var autoplay = options.Autoplay ? new AutoplayDriver() : null;
+        var autoplay = options.Autoplay ? AutoplayAds.Join(new AutoplayDriver(), services.AdMediation, options.Seed ?? 1) : null;
         if (autoplay is not null && options.Headless)
         {
             host.InputSource = new AutoplayInput(autoplay, host.Loop);
@@ -164,6 +165,7 @@ public static class Launcher
         try
         {
             GameContent.Prepare();
+            var services = LaunchServices.Create(options, options.Seed ?? 1);
             using var host = new GameHost(new HostOptions
             {
                 Scenes = GameContent.SceneList,
@@ -173,13 +175,14 @@ public static class Launcher
                 // Repeatable by default: the same command prints the same table.
                 Seed = options.Seed ?? 1,
                 FrameSynchronousJobs = true,
-                Services = LaunchServices.Create(options, options.Seed ?? 1),
+                Services = services,
             });
             CarChoice.Override = options.Car;
             var levelCount = LevelLibrary.Shipped.Levels.Count;
             var rows = BalanceReport.Play(host, runs, levelCount, GameScene.BuildIndex,
                 r => error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"quarrik: {r.LevelName}: score {r.Score:0}, target {r.TargetScore:0}, {(r.TargetReached ? "reached" : "missed")}, {r.RunSeconds:0.0} s")));
+                    $"quarrik: {r.LevelName}: score {r.Score:0}, target {r.TargetScore:0}, {(r.TargetReached ? "reached" : "missed")}, {r.RunSeconds:0.0} s")),
+                AutoplayAds.Join(AutoplayDriver.Measuring(), services.AdMediation, options.Seed ?? 1));
             BalanceReport.Write(rows, runs, output);
             var caught = host.Loop.CaughtExceptionCount;
             if (caught > 0)

@@ -35,7 +35,7 @@ public static class Program
 
         if (options.AnalyticsReportDir is { } reportDir)
         {
-            return Services.AnalyticsReport.Run(reportDir.Length > 0 ? reportDir : options.DataDir ?? PersistentStorage.DefaultDataPath(), output, error);
+            return Services.AnalyticsReport.Run(reportDir.Length > 0 ? reportDir : options.DataDir ?? PersistentStorage.FallbackDataPath(), output, error);
         }
 
         return Launcher.Run(options, output, error);

@@ -15,6 +15,7 @@ public static class ConsentDialog
     public const string Name = "Consent Dialog";
     public const string AgreeName = "Agree Button";
     public const string DeclineName = "Decline Button";
+    public const string CardName = "Card";
 
     /// <summary>Above the game's screens, below the network's own advertisements.</summary>
     public const int SortOrder = 800;
@@ -28,7 +29,7 @@ public static class ConsentDialog
         var shade = UiKit.Panel("Shade", root);
         shade.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.06f, 0.8f);
 
-        var card = UiKit.Node("Card", root, new Vector2(0f, 40f), new Vector2(940f, 1080f));
+        var card = UiKit.Node(CardName, root, new Vector2(0f, 40f), new Vector2(940f, 1080f));
         var image = card.AddComponent<Image>();
         image.Sprite = SpriteAtlas.Default?.Get(GameSprites.Panel);
         image.Color = new Color(0.12f, 0.15f, 0.21f, 0.97f);

@@ -37,10 +37,11 @@ public sealed record BalanceRow(
 public static class BalanceReport
 {
     /// <summary>Plays <paramref name="runs"/> first tries of each of the game scene's levels on <paramref name="host"/>.</summary>
-    public static IReadOnlyList<BalanceRow> Play(GameHost host, int runs, int levelCount, int gameSceneIndex, Action<PlaythroughResult>? onRun = null)
+    /// <param name="driver">The player; the measuring driver when null.</param>
+    public static IReadOnlyList<BalanceRow> Play(GameHost host, int runs, int levelCount, int gameSceneIndex, Action<PlaythroughResult>? onRun = null, AutoplayDriver? driver = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(runs, 1);
-        var runner = new PlaythroughRunner(host);
+        var runner = new PlaythroughRunner(host, driver);
         var rows = new List<BalanceRow>();
         for (var level = 0; level < levelCount; level++)
         {

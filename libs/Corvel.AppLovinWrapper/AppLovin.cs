@@ -29,6 +29,9 @@ public class AppLovin : ProtectedSingleton<AppLovin>
 
     public bool useTestState;
 
+    /// <summary>The name under which a full-screen advertisement holds the pause of all audio.</summary>
+    public const string AudioPauseHolder = "advertisement";
+
     static AdsConfig? adsConfig;
 
     readonly List<IDisposable> disposables = new();
@@ -38,7 +41,6 @@ public class AppLovin : ProtectedSingleton<AppLovin>
     BannerAd? banner;
     AdTimers? timers;
     IAdMediationSdk? sdk;
-    bool pausedAudio;
 
     static AppLovin() => AppStatics.Register(nameof(AppLovin), static () =>
     {
@@ -288,12 +290,8 @@ public class AppLovin : ProtectedSingleton<AppLovin>
             Time.TimeScale = 0f;
         }
 
-        // The advertisement has its own sound; the game's waits until it closes, unless it was already paused.
-        if (!AudioSystem.Paused)
-        {
-            AudioSystem.Paused = true;
-            pausedAudio = true;
-        }
+        // The advertisement has its own sound; the game's waits until it closes.
+        AudioSystem.HoldPause(AudioPauseHolder, true);
     }
 
     void AdsHidden(AdWrapper wrapper)
@@ -309,11 +307,7 @@ public class AppLovin : ProtectedSingleton<AppLovin>
             Time.TimeScale = 1f;
         }
 
-        if (pausedAudio)
-        {
-            pausedAudio = false;
-            AudioSystem.Paused = false;
-        }
+        AudioSystem.HoldPause(AudioPauseHolder, false);
 
         if (wrapper is InterstitialAd)
         {

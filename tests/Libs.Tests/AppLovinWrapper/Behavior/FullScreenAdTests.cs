@@ -39,7 +39,7 @@ public sealed class FullScreenAdTests
     {
         using var rig = new AdsRig();
         rig.StartFilled();
-        AudioSystem.Paused = true;
+        AudioSystem.HoldPause("sound off", true);
 
         AppLovin.ShowRewarded();
         rig.Network.RewardedUnits.Display(AdsRig.Rewarded);
