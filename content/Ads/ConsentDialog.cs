@@ -26,6 +26,8 @@ public static class ConsentDialog
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         UiKit.Stretch(root.AddComponent<RectTransform>());
+        // The question is modal: a press anywhere on it is the dialog's, never the launch control's.
+        root.AddComponent<Button>();
         var shade = UiKit.Panel("Shade", root);
         shade.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.06f, 0.8f);
 
@@ -41,8 +43,8 @@ public static class ConsentDialog
         body.Bold = false;
         body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(820f, 520f);
 
-        UiKit.Button(AgreeName, card, GameSprites.ButtonGreen, "AGREE", new Vector2(0f, -300f), new Vector2(600f, 160f), () => appLovin.GdprDialogSubmitted(true), 64f);
-        UiKit.Button(DeclineName, card, GameSprites.ButtonGray, "NO, THANKS", new Vector2(0f, -450f), new Vector2(460f, 120f), () => appLovin.GdprDialogSubmitted(false), 50f);
+        UiKit.Button(AgreeName, card, GameSprites.ButtonGreen, "AGREE", new Vector2(0f, -250f), new Vector2(600f, 160f), () => appLovin.GdprDialogSubmitted(true), 64f);
+        UiKit.Button(DeclineName, card, GameSprites.ButtonGray, "NO, THANKS", new Vector2(0f, -400f), new Vector2(460f, 120f), () => appLovin.GdprDialogSubmitted(false), 50f);
         root.SetActive(false);
         return canvas;
     }

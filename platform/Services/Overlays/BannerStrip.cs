@@ -11,8 +11,8 @@ public sealed class BannerStrip : Component
 {
     public const int SortOrder = 900;
 
-    /// <summary>Height of the strip in canvas units.</summary>
-    public const float Height = 150f;
+    /// <summary>Height of the strip in canvas units: 50 pixels in the default window, clear of the finish screen's buttons.</summary>
+    public const float Height = 100f;
 
     Image? background;
 
@@ -30,10 +30,10 @@ public sealed class BannerStrip : Component
         var bar = OverlayKit.Node("Strip", canvas.SceneObject, new Vector2(0.5f, y), Vector2.Zero, new Vector2(0f, Height));
         bar.GetComponent<RectTransform>()!.Set(new Vector2(0f, y), new Vector2(1f, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(0f, Height));
         strip.background = OverlayKit.Fill(bar, Color.White);
-        var badge = OverlayKit.Node("Ad Badge", bar, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(90f, 54f));
+        var badge = OverlayKit.Node("Ad Badge", bar, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 46f));
         OverlayKit.Fill(badge, OverlayKit.Gold, 12f);
-        OverlayKit.Text(OverlayKit.Region("Caption", badge, Vector2.Zero, Vector2.One), "AD", 34f, OverlayKit.Ink);
-        OverlayKit.Text(OverlayKit.Region("Message", bar, new Vector2(0.14f, 0f), new Vector2(0.98f, 1f)), "QUARRIK CRASH  -  NEW CARS IN THE GARAGE", 46f, OverlayKit.Ink);
+        OverlayKit.Text(OverlayKit.Region("Caption", badge, Vector2.Zero, Vector2.One), "AD", 30f, OverlayKit.Ink);
+        OverlayKit.Text(OverlayKit.Region("Message", bar, new Vector2(0.14f, 0f), new Vector2(0.98f, 1f)), "QUARRIK CRASH: NEW CARS IN THE GARAGE", 34f, OverlayKit.Ink).WordWrap = false;
         canvas.SceneObject.SetActive(false);
         return strip;
     }

@@ -113,7 +113,7 @@ public sealed class FullScreenAdCard : Component, IUpdate
         var title = art?.Title ?? "QUARRIK CRASH";
         var tagline = art?.Tagline ?? "Smash it. Bank it. Buy a tougher ride.";
         OverlayKit.Text(OverlayKit.Region("Title", panel, new Vector2(0.08f, 0.8f), new Vector2(0.92f, 0.9f)), title, 96f, OverlayKit.Gold);
-        var picture = OverlayKit.Region("Picture", panel, new Vector2(0.1f, 0.36f), new Vector2(0.9f, 0.79f));
+        var picture = OverlayKit.Region("Picture", panel, new Vector2(0.1f, 0.38f), new Vector2(0.9f, 0.79f));
         if (art is not null)
         {
             stage = HouseAdStage.Build(art, OverlayKit.Card, out var texture);
@@ -122,20 +122,20 @@ public sealed class FullScreenAdCard : Component, IUpdate
             raw.RaycastTarget = false;
         }
 
-        OverlayKit.Text(OverlayKit.Region("Tagline", panel, new Vector2(0.08f, 0.27f), new Vector2(0.92f, 0.35f)), tagline, 56f);
-        var (cta, _) = OverlayKit.Button("Call To Action", panel, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(560f, 150f), OverlayKit.Green, "PLAY NOW", 64f, Clicked);
+        OverlayKit.Text(OverlayKit.Region("Tagline", panel, new Vector2(0.08f, 0.29f), new Vector2(0.92f, 0.37f)), tagline, 56f);
+        var (cta, _) = OverlayKit.Button("Call To Action", panel, new Vector2(0.5f, 0.215f), Vector2.Zero, new Vector2(560f, 150f), OverlayKit.Green, "PLAY NOW", 64f, Clicked);
         _ = cta;
 
         if (kind == FullScreenAdKind.Rewarded)
         {
-            var track = OverlayKit.Region("Watch Bar", panel, new Vector2(0.1f, 0.075f), new Vector2(0.9f, 0.105f));
+            var track = OverlayKit.Region("Watch Bar", panel, new Vector2(0.1f, 0.065f), new Vector2(0.9f, 0.09f));
             OverlayKit.Fill(track, new Color(0.05f, 0.07f, 0.1f), 20f);
             progress = OverlayKit.Fill(OverlayKit.Region("Fill", track, Vector2.Zero, Vector2.One), OverlayKit.Gold, 20f);
             progress.Filled = true;
             progress.FillAmount = 0f;
         }
 
-        status = OverlayKit.Text(OverlayKit.Region("Status", panel, new Vector2(0.05f, 0.115f), new Vector2(0.95f, 0.155f)), "", 44f);
+        status = OverlayKit.Text(OverlayKit.Region("Status", panel, new Vector2(0.05f, 0.105f), new Vector2(0.95f, 0.14f)), "", 44f);
         Refresh();
     }
 
@@ -169,7 +169,7 @@ public sealed class FullScreenAdCard : Component, IUpdate
 
         if (status.IsAlive() && kind == FullScreenAdKind.Rewarded)
         {
-            status.Text = Rewarded ? "REWARD EARNED! CLOSE TO COLLECT" : $"WATCH TO THE END FOR YOUR REWARD: {seconds} S";
+            status.Text = Rewarded ? "REWARD EARNED! CLOSE TO COLLECT" : $"REWARD IN {seconds} S";
         }
     }
 }

@@ -17,7 +17,11 @@ internal static class OverlayKit
     public static readonly Color Gold = new(1f, 0.84f, 0.31f);
     public static readonly Color Green = new(0.3f, 0.75f, 0.36f);
 
-    /// <summary>A screen-filling canvas drawn over everything of a lower <paramref name="sortOrder"/>.</summary>
+    /// <summary>
+    /// A screen-filling canvas drawn over everything of a lower <paramref name="sortOrder"/>. A press
+    /// anywhere on it belongs to the network's screen: it is a control of its own, so the game's touch
+    /// handling leaves it alone.
+    /// </summary>
     public static Canvas Canvas(string name, int sortOrder)
     {
         var obj = new SceneObject(name);
@@ -25,6 +29,7 @@ internal static class OverlayKit
         obj.AddComponent<RectTransform>().Stretch();
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        obj.AddComponent<Button>();
         return canvas;
     }
 
