@@ -31,8 +31,8 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS] [--ads-fill SHARE] [--ads-latency SECONDS] [--no-ads]
-/// [--analytics-report [DIR]]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--ads-fill SHARE] [--ads-latency SECONDS]
+/// [--no-ads] [--analytics-report [DIR]]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -71,6 +71,7 @@ public static class LaunchCommandLine
             Car = result.GetValue(command.Car),
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
+            StateHash = result.GetValue(command.StateHash),
             AdsFill = result.GetValue(command.AdsFill),
             AdsLatency = result.GetValue(command.AdsLatency),
             NoAds = result.GetValue(command.NoAds),
@@ -128,6 +129,19 @@ public static class LaunchCommandLine
             if (o.CheckLevels)
             {
                 errors.Add("--balance cannot be used with --check-levels");
+            }
+        }
+
+        if (o.StateHash)
+        {
+            if (!o.Headless)
+            {
+                errors.Add("--state-hash is printed by a headless run; it needs --headless");
+            }
+
+            if (o.BalanceRuns is not null || o.CheckLevels)
+            {
+                errors.Add("--state-hash hashes one run; it cannot be used with --balance or --check-levels");
             }
         }
 
@@ -232,6 +246,11 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--balance", min: 1, "a number of runs per level, 1 or more"),
         };
 
+        public readonly Option<bool> StateHash = new("--state-hash")
+        {
+            Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
+        };
+
         public readonly Option<float?> AdsFill = LaunchAdsOptions.AdsFill();
 
         public readonly Option<float?> AdsLatency = LaunchAdsOptions.AdsLatency();
@@ -256,6 +275,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Car);
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
+            Root.Options.Add(StateHash);
             Root.Options.Add(AdsFill);
             Root.Options.Add(AdsLatency);
             Root.Options.Add(NoAds);
@@ -326,6 +346,16 @@ public static class LaunchCommandLine
         {
             r.AddError($"--data-dir '{text}' is a file, not a folder");
             return null;
+        }
+
+        // A folder can never be made below a file: say so now rather than fail at the first write.
+        for (var above = Path.GetDirectoryName(full); above is not null; above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above))
+            {
+                r.AddError($"--data-dir '{text}' lies inside the file '{above}', not a folder");
+                return null;
+            }
         }
 
         return text;

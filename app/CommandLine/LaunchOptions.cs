@@ -44,6 +44,9 @@ public sealed record LaunchOptions
     /// <summary>Headless: play every level this many times with the autoplay driver and print the balance table.</summary>
     public int? BalanceRuns { get; init; }
 
+    /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>
+    public bool StateHash { get; init; }
+
     /// <summary>Share of advertisement loads the local network fills, 0 to 1; its default when null.</summary>
     public float? AdsFill { get; init; }
 

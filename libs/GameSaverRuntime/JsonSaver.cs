@@ -242,39 +242,54 @@ public static class JsonSaver
     /// </summary>
     public static void MoveAside(string file, string problem)
     {
-        var aside = AsideName(file);
-        try
+        if (SetAside(file, copy: false, out var aside, out var failure))
         {
-            File.Move(file, aside);
+            Log.Error($"Save file {file} {problem}; moved it aside to {aside} and started from a fresh record");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            keptFiles.Add(file);
-            Log.Error($"Save file {file} {problem}; could not move it aside to {aside} ({e.Message}), so it is left untouched and not written over; starting from a fresh record in memory");
-            return;
+            Log.Error($"Save file {file} {problem}; could not move it aside to {aside} ({failure}), so it is left untouched and not written over; starting from a fresh record in memory");
         }
-
-        Log.Error($"Save file {file} {problem}; moved it aside to {aside} and started from a fresh record");
     }
 
-    // The file as found goes aside as a copy first: until the repaired record is written, the player's file stays whole.
     static void Repaired(string file, string name, object record, IReadOnlyList<RecordRepair> repairs)
     {
-        var aside = AsideName(file);
         var list = string.Join("; ", repairs);
-        try
+        // A copy: until the repaired record is written over it, the player's file stays whole.
+        if (!SetAside(file, copy: true, out var aside, out var failure))
         {
-            File.Copy(file, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            keptFiles.Add(file);
-            Log.Error($"Save file {file} had values that could not be used: {list}; could not keep a copy at {aside} ({e.Message}), so the file is left untouched and not written over; playing on with the repaired record in memory");
+            Log.Error($"Save file {file} had values that could not be used: {list}; could not keep a copy at {aside} ({failure}), so the file is left untouched and not written over; playing on with the repaired record in memory");
             return;
         }
 
         Log.Error($"Save file {file} had values that could not be used: {list}. Loaded everything else; the file as found is kept at {aside}");
         SaveToJson(record, name);
+    }
+
+    // False when the file could not be moved or copied: it is then kept as found and never written over.
+    static bool SetAside(string file, bool copy, out string aside, out string? failure)
+    {
+        aside = AsideName(file);
+        failure = null;
+        try
+        {
+            if (copy)
+            {
+                File.Copy(file, aside);
+            }
+            else
+            {
+                File.Move(file, aside);
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keptFiles.Add(file);
+            failure = e.Message;
+            return false;
+        }
     }
 
     // name.json -> name.corrupt-20250101T120000Z.json, with -2, -3 ... when that second is taken.

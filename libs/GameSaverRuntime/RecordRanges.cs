@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Corvel.GameSaver;
 
@@ -28,31 +29,27 @@ static class RecordRanges
                     NotFinite(repairs, member.Name, value);
                     break;
                 case double[] values:
-                    for (var i = 0; i < values.Length; i++)
-                    {
-                        if (!double.IsFinite(values[i]))
-                        {
-                            NotFinite(repairs, $"{member.Name}[{i}]", values[i]);
-                            values[i] = 0;
-                        }
-                    }
-
+                    ReplaceNonFinite(values, member.Name, repairs);
                     break;
                 case float[] values:
-                    for (var i = 0; i < values.Length; i++)
-                    {
-                        if (!float.IsFinite(values[i]))
-                        {
-                            NotFinite(repairs, $"{member.Name}[{i}]", values[i]);
-                            values[i] = 0;
-                        }
-                    }
-
+                    ReplaceNonFinite(values, member.Name, repairs);
                     break;
             }
         }
 
         (record as ISaveRecordRanges)?.KeepInRange(repairs);
+    }
+
+    static void ReplaceNonFinite<TNumber>(TNumber[] values, string name, RecordRepairs repairs) where TNumber : IFloatingPointIeee754<TNumber>
+    {
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (!TNumber.IsFinite(values[i]))
+            {
+                NotFinite(repairs, $"{name}[{i}]", double.CreateChecked(values[i]));
+                values[i] = TNumber.Zero;
+            }
+        }
     }
 
     static void NotFinite(RecordRepairs repairs, string path, double value) =>

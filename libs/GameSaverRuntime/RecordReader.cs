@@ -53,7 +53,9 @@ public static class RecordReader
 
         using (document)
         {
-            return Read<T>(document.RootElement);
+            return JsonEscapes.FindBroken(document.RootElement) is { } broken
+                ? RecordReading<T>.NoRecord($"is not a valid record (a broken \\u escape at {broken})")
+                : Read<T>(document.RootElement);
         }
     }
 

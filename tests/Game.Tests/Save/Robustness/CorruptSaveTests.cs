@@ -13,6 +13,7 @@ public sealed partial class CorruptSaveTests : IDisposable
     [InlineData("""{"Haptic":false,"Level":7,"Currency":12""", "is not a valid record")]
     [InlineData("null", "holds null")]
     [InlineData("[1,2,3]", "is not a valid record")]
+    [InlineData("""{"Level":3,"\ud800":1}""", "broken \\u escape at $")]
     [InlineData("\"SData\"", "is not a valid record")]
     public void RecordFileThatHoldsNoRecord_IsMovedAsideIntact_LoggedWithBothFiles_AndTheGameStartsFresh(string content, string problem)
     {
