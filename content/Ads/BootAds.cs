@@ -24,7 +24,10 @@ public static class BootAds
         new SceneObject("Attribution").AddComponent<AdjustAnalytics>().androidToken = PlatformServices.Current.AttributionAppToken;
         if (Log.IsDevelopmentBuild)
         {
-            new SceneObject("Ads Debugger").AddComponent<StartAdsDebugger>();
+            // The network answers after the boot scene has handed over: the opener must outlive it.
+            var debugger = new SceneObject("Ads Debugger");
+            SceneObject.KeepAcrossLoads(debugger);
+            debugger.AddComponent<StartAdsDebugger>();
         }
 
         return appLovin;

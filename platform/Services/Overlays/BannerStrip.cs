@@ -14,6 +14,9 @@ public sealed class BannerStrip : Component
     /// <summary>Height of the strip in canvas units: 50 pixels in the default window, clear of the finish screen's buttons.</summary>
     public const float Height = 100f;
 
+    // Dark enough to read on the white strip, blue enough not to pass for a black car in a picture of the game.
+    static readonly Color Navy = new(0.1f, 0.18f, 0.42f);
+
     Image? background;
 
     public BannerPosition Position { get; private set; }
@@ -32,8 +35,8 @@ public sealed class BannerStrip : Component
         strip.background = OverlayKit.Fill(bar, Color.White);
         var badge = OverlayKit.Node("Ad Badge", bar, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 46f));
         OverlayKit.Fill(badge, OverlayKit.Gold, 12f);
-        OverlayKit.Text(OverlayKit.Region("Caption", badge, Vector2.Zero, Vector2.One), "AD", 30f, OverlayKit.Ink);
-        OverlayKit.Text(OverlayKit.Region("Message", bar, new Vector2(0.14f, 0f), new Vector2(0.98f, 1f)), "QUARRIK CRASH: NEW CARS IN THE GARAGE", 34f, OverlayKit.Ink).WordWrap = false;
+        OverlayKit.Text(OverlayKit.Region("Caption", badge, Vector2.Zero, Vector2.One), "AD", 30f, Navy);
+        OverlayKit.Text(OverlayKit.Region("Message", bar, new Vector2(0.14f, 0f), new Vector2(0.98f, 1f)), "QUARRIK CRASH: NEW CARS IN THE GARAGE", 34f, Navy).WordWrap = false;
         canvas.SceneObject.SetActive(false);
         return strip;
     }

@@ -35,7 +35,7 @@ public sealed class AdsSoakTests(ITestOutputHelper output) : IDisposable
 
         for (var i = 0; i < PlayThroughs; i++)
         {
-            try { paid += runner.Play(pressContinue: i < PlayThroughs - 1).Payout; } catch (Exception e) { throw new Exception($"run {i} state {GameStateController.CurrentGameState} card {(services.AdMediation as Quarrik.Services.Ads.LocalAdNetwork)!.Card?.Kind} scale {Quarrik.Engine.Time.TimeScale} consent {Quarrik.Engine.SceneObject.FindRoot("Consent Dialog")?.ActiveInHierarchy}", e); }
+            paid += runner.Play(pressContinue: i < PlayThroughs - 1).Payout;
         }
 
         var lines = File.ReadAllLines(Path.Combine(folder, LocalSocialAnalytics.EventsFile));
