@@ -12,8 +12,8 @@ namespace Corvel.GameSaver;
 /// A record file that is not a record (bad JSON, <c>null</c>, not a regular file, too large) is moved
 /// aside beside itself as name.corrupt-&lt;UTC time&gt;.json, never deleted; one whose values were only
 /// partly usable is copied there before its repaired record replaces it. An empty file is no record
-/// yet. A failing write is logged once per file until a
-/// write to it succeeds again; the game keeps its record in memory meanwhile.
+/// yet. A failing write is logged once per file until a write to it succeeds again; the game keeps
+/// its record in memory meanwhile.
 /// </remarks>
 public static class JsonSaver
 {
@@ -87,7 +87,7 @@ public static class JsonSaver
             return null;
         }
 
-        var reading = RecordReader.Read<T>(found.Bytes);
+        var reading = RecordReader.Read<T>(found.Bytes!);
         if (reading.IsEmpty)
         {
             // What deleting the saves leaves behind: no record yet, nothing to keep.
@@ -276,6 +276,11 @@ public static class JsonSaver
             if (copy)
             {
                 File.Copy(file, aside);
+            }
+            else if (Directory.Exists(file))
+            {
+                // A folder where the record belongs: it goes aside whole, like any other stray.
+                Directory.Move(file, aside);
             }
             else
             {

@@ -85,16 +85,9 @@ public static partial class OutsideFile
     /// <summary>"regular file", "folder", "pipe" and so on for what the path names (links followed); null when nothing is there.</summary>
     public static string? KindOf(string path)
     {
-        if (OperatingSystem.IsLinux())
+        if (OperatingSystem.IsLinux() && LinuxFileType(path) is { } fileType)
         {
-            var status = new byte[StatxSize];
-            if (Statx(AtCurrentDirectory, path, 0, StatxType, status) != 0)
-            {
-                // Nothing there, or a dangling link; anything else (no permission) is found out when it is opened.
-                return File.Exists(path) || Directory.Exists(path) ? "regular file" : null;
-            }
-
-            return KindName(BitConverter.ToUInt16(status, StatxModeOffset) & FileTypeMask);
+            return fileType == 0 ? null : KindName(fileType);
         }
 
         // Elsewhere no pipe or device can stand at a save's path without the player putting it there on purpose.
@@ -104,6 +97,26 @@ public static partial class OutsideFile
         }
 
         return File.Exists(path) ? "regular file" : null;
+    }
+
+    // The S_IFMT bits of what the path names, 0 when nothing is there; null when statx cannot tell (an old system).
+    static int? LinuxFileType(string path)
+    {
+        var status = new byte[StatxSize];
+        try
+        {
+            if (Statx(AtCurrentDirectory, path, 0, StatxType, status) == 0)
+            {
+                return BitConverter.ToUInt16(status, StatxModeOffset) & FileTypeMask;
+            }
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return null;
+        }
+
+        // Nothing there or a dangling link is "missing"; anything else (no permission) shows when it is opened.
+        return Marshal.GetLastPInvokeError() is NoSuchFile or NotADirectory ? 0 : null;
     }
 
     static string KindName(int fileType) => fileType switch
@@ -123,7 +136,9 @@ public static partial class OutsideFile
     const int StatxSize = 256;
     const int StatxModeOffset = 28;
     const int FileTypeMask = 0xF000;
+    const int NoSuchFile = 2;
+    const int NotADirectory = 20;
 
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Statx(int directoryFd, string path, int flags, uint mask, byte[] status);
 }

@@ -226,6 +226,21 @@ public sealed class LevelValidationTests : IDisposable
         Assert.StartsWith(expectedStart, set.Errors[0].ToString());
     }
 
+    [Fact]
+    public void LevelFile_ThatIsAPipe_OrTooLarge_IsAFault_InsteadOfAHang()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", System.IO.Path.Combine(folder.Path, "03-ramp.json")))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        folder.Write("04-huge.json", "{" + new string(' ', 2 << 20) + "}");
+
+        Assert.Equal(
+            ["levels/03-ramp.json: $: the file is a pipe, not a regular file", "levels/04-huge.json: $: the file is 2097154 bytes, more than the 1048576 bytes allowed"],
+            folder.Load().Errors.Select(e => e.ToString()));
+    }
+
     [Theory]
     [InlineData("3-ramp.json")]
     [InlineData("03_ramp.json")]

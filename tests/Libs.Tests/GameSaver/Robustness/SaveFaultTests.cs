@@ -30,6 +30,7 @@ public sealed class SaveFaultTests : IDisposable
         { "pipe", "is a pipe, not a regular file" },
         { "endless device", "is a character device, not a regular file" },
         { "huge file", "more than the 1048576 bytes allowed" },
+        { "folder", "is a folder, not a regular file" },
     };
 
     [Theory]
@@ -49,6 +50,9 @@ public sealed class SaveFaultTests : IDisposable
             case "endless device":
                 File.CreateSymbolicLink(folder.RecordFile, "/dev/zero");
                 break;
+            case "folder":
+                Directory.CreateDirectory(folder.RecordFile);
+                break;
             default:
                 File.WriteAllText(folder.RecordFile, "{\"Count\":1," + new string(' ', 2 << 20) + "}");
                 break;
@@ -61,7 +65,7 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Contains(folder.RecordFile, error);
         Assert.Contains(problem, error);
         Assert.Contains("moved it aside", error);
-        Assert.Equal(2, folder.SavesFolderFiles().Length);
+        Assert.Single(Directory.GetFileSystemEntries(folder.SavesFolder), e => Path.GetFileName(e).StartsWith("SData.corrupt-", StringComparison.Ordinal));
         Assert.Contains("\"Count\":0", folder.ReadRecordFile());
     }
 
