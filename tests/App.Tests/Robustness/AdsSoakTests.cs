@@ -24,11 +24,11 @@ public sealed class AdsSoakTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void AHundredRunsWithTheDefaultNetwork_LogOneLevelStartEach_InAnEventsFileThatReadsBackWhole()
     {
-        var services = LaunchServices.Create(new LaunchOptions(), seed: 5);
-        using var world = new TestWorld(GameContent.SceneList, frameTime: 1f / 30f, dataPath: folder, seed: 5, services: services);
+        var services = LaunchServices.Create(new LaunchOptions(), seed: 1);
+        using var world = new TestWorld(GameContent.SceneList, frameTime: 1f / 30f, dataPath: folder, seed: 1, services: services);
         var driver = AutoplayDriver.Measuring();
         driver.FinishScreen.RewardedShare = 0.25f;
-        AutoplayAds.Join(driver, services.AdMediation, seed: 5);
+        AutoplayAds.Join(driver, services.AdMediation, seed: 1);
         var ads = (AdStep)driver.Steps[0];
         var runner = new PlaythroughRunner(world.Host, driver);
         var paid = 0.0;
