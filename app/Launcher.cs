@@ -41,12 +41,31 @@ public static class Launcher
             return RunBalance(options, runs, output, error);
         }
 
+        ReplayRecording? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            var read = ReplayFile.Load(replayFile);
+            if (read.Error is { } fault)
+            {
+                error.WriteLine($"quarrik: cannot play the replay {fault}");
+                return LaunchCommandLine.BadUsageExitCode;
+            }
+
+            replay = read.Recording;
+        }
+
         GameContent.Prepare();
         var scenes = GameContent.SceneList;
 
         // The fresh-launch reset comes first, so the car choice is there when the first scene is built.
         AppStatics.ResetAll();
         CarChoice.Override = options.Car;
+        if (replay is not null)
+        {
+            // On the car and level it was recorded with, unless --car says otherwise.
+            ReplayController.QueueReplay(replay, ReplayKind.Crash);
+        }
+
         var services = LaunchServices.Create(options);
         using var host = new GameHost(new HostOptions
         {
@@ -63,6 +82,12 @@ public static class Launcher
         });
 
         var autoplay = options.Autoplay ? AutoplayAds.Join(new AutoplayDriver(), services.AdMediation, options.Seed ?? 1) : null;
+        if (autoplay is not null)
+        {
+            // A player's session: now and then the crash is watched again.
+            autoplay.Replay.Chance = 0.15f;
+        }
+
         if (autoplay is not null && options.Headless)
         {
             host.InputSource = new AutoplayInput(autoplay, host.Loop);

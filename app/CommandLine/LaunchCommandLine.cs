@@ -31,8 +31,8 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--ads-fill SHARE] [--ads-latency SECONDS]
-/// [--no-ads] [--analytics-report [DIR]]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--replay FILE] [--ads-fill SHARE]
+/// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -71,6 +71,7 @@ public static class LaunchCommandLine
             Car = result.GetValue(command.Car),
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
+            ReplayFile = result.GetValue(command.Replay),
             StateHash = result.GetValue(command.StateHash),
             AdsFill = result.GetValue(command.AdsFill),
             AdsLatency = result.GetValue(command.AdsLatency),
@@ -130,6 +131,16 @@ public static class LaunchCommandLine
             {
                 errors.Add("--balance cannot be used with --check-levels");
             }
+
+            if (o.ReplayFile is not null)
+            {
+                errors.Add("--balance plays from a fresh save; it cannot be used with --replay");
+            }
+        }
+
+        if (o.ReplayFile is not null && o.Scene is not null)
+        {
+            errors.Add("--replay plays in the game scene; it cannot be used with --scene");
         }
 
         if (o.StateHash)
@@ -246,6 +257,13 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--balance", min: 1, "a number of runs per level, 1 or more"),
         };
 
+        public readonly Option<string?> Replay = new("--replay")
+        {
+            Description = "Play this replay file first (the data folder's Replays/last-run.qreplay holds the last run).",
+            HelpName = "FILE",
+            CustomParser = ParseReplayPath,
+        };
+
         public readonly Option<bool> StateHash = new("--state-hash")
         {
             Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
@@ -275,6 +293,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Car);
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
+            Root.Options.Add(Replay);
             Root.Options.Add(StateHash);
             Root.Options.Add(AdsFill);
             Root.Options.Add(AdsLatency);
@@ -378,6 +397,23 @@ public static class LaunchCommandLine
         if (Directory.Exists(full))
         {
             r.AddError($"--screenshot '{text}' is a folder, not a file");
+            return null;
+        }
+
+        return text;
+    }
+
+    static string? ParseReplayPath(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--replay");
+        if (text is null)
+        {
+            return null;
+        }
+
+        if (!IsUsablePath(text, out _))
+        {
+            r.AddError($"--replay wants the path of a replay file, not '{text}'");
             return null;
         }
 

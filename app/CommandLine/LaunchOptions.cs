@@ -44,6 +44,8 @@ public sealed record LaunchOptions
     /// <summary>Headless: play every level this many times with the autoplay driver and print the balance table.</summary>
     public int? BalanceRuns { get; init; }
 
+    /// <summary>A replay file to play first, on the level and car it was recorded with; the game goes on from its start after it.</summary>
+    public string? ReplayFile { get; init; }
     /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>
     public bool StateHash { get; init; }
 

@@ -26,7 +26,8 @@ public sealed class AutoplayDriver
         Launch = new LaunchStep();
         Restart = new RestartStep();
         FinishScreen = new FinishScreenStep();
-        Steps = [FinishScreen, Restart, Launch];
+        Replay = new ReplayStep();
+        Steps = [Replay, FinishScreen, Restart, Launch];
     }
 
     /// <summary>A driver that only launches and leaves the finish screen with the plain button: no restarts, no rewarded button, for measuring levels.</summary>
@@ -43,6 +44,8 @@ public sealed class AutoplayDriver
     public RestartStep Restart { get; }
 
     public FinishScreenStep FinishScreen { get; }
+
+    public ReplayStep Replay { get; }
 
     /// <summary>The steps in the order they are offered the free pointer.</summary>
     public List<AutoplayStep> Steps { get; }
