@@ -31,7 +31,7 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--replay FILE] [--ads-fill SHARE]
+/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--replay FILE] [--ads-fill SHARE]
 /// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]]</c>.
 /// </summary>
 public static class LaunchCommandLine
@@ -71,6 +71,8 @@ public static class LaunchCommandLine
             Car = result.GetValue(command.Car),
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
+            Jobs = result.GetValue(command.Jobs),
+            Worker = result.GetValue(command.Worker),
             ReplayFile = result.GetValue(command.Replay),
             StateHash = result.GetValue(command.StateHash),
             AdsFill = result.GetValue(command.AdsFill),
@@ -141,6 +143,16 @@ public static class LaunchCommandLine
         if (o.ReplayFile is not null && o.Scene is not null)
         {
             errors.Add("--replay plays in the game scene; it cannot be used with --scene");
+        }
+
+        if (o.Jobs is not null && o.BalanceRuns is null)
+        {
+            errors.Add("--jobs spreads the runs of --balance over processes; it needs --balance");
+        }
+
+        if (o.Worker is not null && (!o.Headless || o.DataDir is null || o.BalanceRuns is not null))
+        {
+            errors.Add("--worker is started by --balance itself, with --headless and --data-dir");
         }
 
         if (o.StateHash)
@@ -257,6 +269,20 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--balance", min: 1, "a number of runs per level, 1 or more"),
         };
 
+        public readonly Option<int?> Jobs = new("--jobs")
+        {
+            Description = "With --balance: play N runs at once, each in a process of its own (default: one per core).",
+            HelpName = "N",
+            CustomParser = r => ParseWholeNumber(r, "--jobs", min: 1, "a number of worker processes, 1 or more"),
+        };
+
+        // Started by a long command to run its jobs in another process; not for people.
+        public readonly Option<string?> Worker = new("--worker")
+        {
+            Hidden = true,
+            CustomParser = ParseWorker,
+        };
+
         public readonly Option<string?> Replay = new("--replay")
         {
             Description = "Play this replay file first (the data folder's Replays/last-run.qreplay holds the last run).",
@@ -293,6 +319,8 @@ public static class LaunchCommandLine
             Root.Options.Add(Car);
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
+            Root.Options.Add(Jobs);
+            Root.Options.Add(Worker);
             Root.Options.Add(Replay);
             Root.Options.Add(StateHash);
             Root.Options.Add(AdsFill);
@@ -427,6 +455,18 @@ public static class LaunchCommandLine
         {
             yield return list[i].Name;
         }
+    }
+
+    static string? ParseWorker(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--worker");
+        if (text is not null && text != BalanceCommand.WorkerKind)
+        {
+            r.AddError($"--worker wants {BalanceCommand.WorkerKind}, not '{text}'");
+            return null;
+        }
+
+        return text;
     }
 
     /// <summary>A car model by name, any case.</summary>
