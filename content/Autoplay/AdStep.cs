@@ -32,10 +32,13 @@ public sealed class AdStep(Func<AdOverlayView?> overlay, int seed = 1) : Autopla
     /// <summary>The share of rewarded advertisements closed before the reward.</summary>
     public float SkipShare { get; set; } = 0.2f;
 
+    /// <summary>Taps on the consent dialog's buttons.</summary>
     public int ConsentAnswers { get; private set; }
 
+    /// <summary>Taps on advertisements' close buttons.</summary>
     public int AdsClosed { get; private set; }
 
+    /// <summary>Of those, taps that gave a reward up.</summary>
     public int RewardedSkipped { get; private set; }
 
     public override AutoplayGesture? Offer(AutoplayContext context)
@@ -51,7 +54,8 @@ public sealed class AdStep(Func<AdOverlayView?> overlay, int seed = 1) : Autopla
             var button = dialog.Transform.FindPath(ConsentDialog.CardName + "/" + (agree ? ConsentDialog.AgreeName : ConsentDialog.DeclineName))?.SceneObject;
             if (context.CanTap(button))
             {
-                return AutoplayContext.TapOn(button!, () => ConsentAnswers++);
+                ConsentAnswers++;
+                return AutoplayContext.TapOn(button!);
             }
         }
 
@@ -72,14 +76,13 @@ public sealed class AdStep(Func<AdOverlayView?> overlay, int seed = 1) : Autopla
             return null;
         }
 
-        var skipped = ad.IsRewarded && !ad.RewardEarned;
-        return AutoplayContext.TapOn(ad.CloseButton, () =>
+        // Counted as the tap begins: a reward that reloads the scene under the card ends the gesture early, the click still lands.
+        AdsClosed++;
+        if (ad.IsRewarded && !ad.RewardEarned)
         {
-            AdsClosed++;
-            if (skipped)
-            {
-                RewardedSkipped++;
-            }
-        });
+            RewardedSkipped++;
+        }
+
+        return AutoplayContext.TapOn(ad.CloseButton);
     }
 }

@@ -32,6 +32,14 @@ public sealed class AdsSoakTests(ITestOutputHelper output) : IDisposable
         var ads = (AdStep)driver.Steps[0];
         var runner = new PlaythroughRunner(world.Host, driver);
         var paid = 0.0;
+        var network = services.AdMediation!;
+        var (shown, closed) = (0, 0);
+        network.Interstitials.OnDisplayed += _ => shown++;
+        network.Interstitials.OnHidden += _ => closed++;
+        network.Rewarded.OnDisplayed += _ => shown++;
+        network.Rewarded.OnHidden += _ => closed++;
+        var interstitials = 0;
+        network.Interstitials.OnDisplayed += _ => interstitials++;
 
         for (var i = 0; i < PlayThroughs; i++)
         {
@@ -45,14 +53,16 @@ public sealed class AdsSoakTests(ITestOutputHelper output) : IDisposable
             return e!;
         }).ToArray();
         int Count(string name) => events.Count(e => e.Name == name);
-        output.WriteLine($"{events.Length} events; {ads.AdsClosed} ads closed, {ads.RewardedSkipped} rewarded skipped; shown {Count("RV_Shown")}, watched {Count("RV_Placement")}; {world.Loop.Time.UnscaledTimeSinceStart:0} s");
+        output.WriteLine($"{events.Length} events; {shown} cards shown ({interstitials} interstitials), {closed} closed, {ads.RewardedSkipped} rewarded skipped; offered {Count("RV_Shown")}, watched {Count("RV_Placement")}; {world.Loop.Time.UnscaledTimeSinceStart:0} s");
 
         Assert.Equal(0, world.Loop.CaughtExceptionCount);
         Assert.Equal(PlayThroughs, Count(AnalyticsEvents.LevelStart));
         Assert.Equal(PlayThroughs, QuarrikGameSaver.Save.RunNumber);
         Assert.Equal(1, ads.ConsentAnswers);
         Assert.InRange(Count(AnalyticsEvents.RewardedPlacement), 1, Count(AnalyticsEvents.RewardedShown));
-        Assert.True(ads.AdsClosed > Count(AnalyticsEvents.RewardedShown), "no interstitial was closed");
+        Assert.True(interstitials > 0, "no interstitial was shown");
+        Assert.Equal(shown, closed);
+        Assert.Equal(shown - interstitials, Count(AnalyticsEvents.RewardedShown));
         Assert.True(QuarrikGameSaver.Save.Currency > paid, "no rewarded bonus was paid");
         Assert.Equal(QuarrikGameSaver.Save.PassThroughLevel, Count(AnalyticsEvents.LevelAchieved));
     }
