@@ -22,7 +22,8 @@ public sealed class WindowShapesTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    sealed record Run(Picture Shot, Rect WreckWindow, Rect CarOnScreen, Rect Rewarded, Rect Continue, Rect Bar);
+    /// <summary>What the window showed; <paramref name="Rewarded"/> is null when no advertisement was ready to offer.</summary>
+    sealed record Run(Picture Shot, Rect WreckWindow, Rect CarOnScreen, Rect? Rewarded, Rect Continue, Rect Bar);
 
     /// <summary>Plays the level with the autoplay driver and captures the results once NO, THANKS is up.</summary>
     Run Play(string name, int width, int height, int levelIndex, int seed)
@@ -53,11 +54,12 @@ public sealed class WindowShapesTests : IDisposable
 
         var canvas = SceneObject.FindRoot(GameScene.CanvasName)!.Transform;
         Rect Ui(string p) => UiLayout.ScreenRect(canvas.FindPath(p)!.SceneObject);
+        var rewarded = canvas.FindPath("Finish Screen/Rewarded Button")!.SceneObject;
         return new Run(
             Picture.Load(path),
             Ui("Finish Screen/Wreck Window"),
             CarRect(SceneObject.FindFirst<CarHolder>()!.Car!, Camera.Main!),
-            Ui("Finish Screen/Rewarded Button"),
+            rewarded.ActiveInHierarchy ? Ui("Finish Screen/Rewarded Button") : null,
             Ui("Finish Screen/Continue Button"),
             Ui("Level Progress/Bar"));
     }
@@ -101,12 +103,17 @@ public sealed class WindowShapesTests : IDisposable
         var carPixels = shot.Count(run.CarOnScreen.Min, run.CarOnScreen.Max, c => c.X + c.Y + c.Z > 2.4f || c.X + c.Y + c.Z < 0.45f);
         Assert.True(carPixels > run.CarOnScreen.Width * run.CarOnScreen.Height * 0.15f, $"{shape}: only {carPixels} bright or dark pixels where the car should be");
 
-        foreach (var (what, rect, test, share) in new[]
+        var parts = new List<(string What, Rect Rect, Func<Vector3, bool> Test, float Share)>
         {
-            ("the rewarded button", run.Rewarded, (Func<Vector3, bool>)IsGreen, 0.4f),
             ("NO, THANKS", run.Continue, IsButtonGrey, 0.3f),
             ("the progress bar", run.Bar, c => IsGold(c) || c.X + c.Y + c.Z < 0.8f, 0.5f),
-        })
+        };
+        if (run.Rewarded is { } offer)
+        {
+            parts.Add(("the rewarded button", offer, IsGreen, 0.4f));
+        }
+
+        foreach (var (what, rect, test, share) in parts)
         {
             Assert.True(Inside(rect, screen), $"{shape}: {what} at {rect} is off the screen");
             var n = shot.Count(rect.Min, rect.Max, test);
