@@ -116,7 +116,7 @@ public sealed class FullScreenAdCard : Component, IUpdate
         closeButton = close.SceneObject;
 
         var title = art?.Title ?? "QUARRIK CRASH";
-        var tagline = art?.Tagline ?? "Smash it. Bank it. Buy a tougher ride.";
+        var tagline = art?.Tagline ?? "New cars and upgrades in the garage.";
         OverlayKit.Text(OverlayKit.Region("Title", panel, new Vector2(0.08f, 0.8f), new Vector2(0.92f, 0.9f)), title, 96f, OverlayKit.Gold);
         var picture = OverlayKit.Region("Picture", panel, new Vector2(0.1f, 0.38f), new Vector2(0.9f, 0.79f));
         if (art is not null)
@@ -125,6 +125,12 @@ public sealed class FullScreenAdCard : Component, IUpdate
             var raw = picture.AddComponent<RawImage>();
             raw.RenderTexture = texture;
             raw.RaycastTarget = false;
+        }
+        else
+        {
+            // No model to show: the headline fills the picture instead.
+            OverlayKit.Fill(picture, new Color(0.18f, 0.25f, 0.36f), 40f);
+            OverlayKit.Text(OverlayKit.Region("Headline", picture, new Vector2(0.08f, 0.1f), new Vector2(0.92f, 0.9f)), "WRECK IT.\nBANK IT.\nBUY A BIGGER ONE.", 104f, Color.White);
         }
 
         OverlayKit.Text(OverlayKit.Region("Tagline", panel, new Vector2(0.08f, 0.29f), new Vector2(0.92f, 0.37f)), tagline, 56f);
