@@ -29,10 +29,18 @@ public static class CarBuilder
     const float RestExtension = 0.25f;
     const float DampingRatio = 0.55f;
 
-    public static ObjectTemplate Template(CarBlueprint blueprint)
+    public static ObjectTemplate Template(CarBlueprint blueprint) => Templates(blueprint).Car;
+
+    /// <summary>
+    /// The drivable car and its display-only model (the garage's preview and icons): the same
+    /// panels and wheels on one kit, the model without body, colliders or any component, standing
+    /// with its wheels on y = 0.
+    /// </summary>
+    public static (ObjectTemplate Car, ObjectTemplate Model) Templates(CarBlueprint blueprint)
     {
         var parts = new Lazy<Kit>(() => new Kit(blueprint));
-        return new ObjectTemplate($"Car {blueprint.Type}", () => Build(blueprint, parts.Value));
+        return (new ObjectTemplate($"Car {blueprint.Type}", () => Build(blueprint, parts.Value)),
+            new ObjectTemplate($"Car {blueprint.Type} Model", () => BuildModel(blueprint, parts.Value)));
     }
 
     /// <summary>Ground height in the car's frame with the car at rest on flat ground.</summary>
@@ -78,20 +86,7 @@ public static class CarBuilder
         var cabin = kit.Cabin;
         Collider(colliders, "Cabin Collider", new Vector3(cabin.Width, b.CabinHeight, cabin.Length), new Vector3(0f, yt + b.CabinHeight / 2f, cabin.CenterZ));
 
-        var panels = Child(BodyName, root.Transform);
-        foreach (var panel in kit.Panels)
-        {
-            var obj = Drawn(panel.Name, panel.Mesh, panel.Material, panel.Parent is null ? panels.Transform : panels.Transform.Find(panel.Parent)!);
-            obj.Transform.LocalPosition = panel.Position;
-            obj.Transform.LocalRotation = panel.Rotation;
-            if (panel.Parent is not null)
-            {
-                // Riders (stripes, lenses) sit in their panel's frame so they leave with it.
-                var parent = obj.Transform.Parent!;
-                obj.Transform.LocalPosition = Vector3.Transform(panel.Position - parent.LocalPosition, Quaternion.Inverse(parent.LocalRotation));
-                obj.Transform.LocalRotation = Quaternion.Inverse(parent.LocalRotation) * panel.Rotation;
-            }
-        }
+        DrawPanels(root.Transform, kit);
 
         var wheels = Child(WheelsName, root.Transform);
         var colliderList = new WheelCollider?[4];
@@ -114,18 +109,7 @@ public static class CarBuilder
             wheel.SuspensionSpring = new JointSpring(spring, damper, 0.5f);
             colliderList[i] = wheel;
 
-            var visual = Child($"Wheel Mesh {WheelNames[i]}", wheels.Transform);
-            visual.Transform.LocalPosition = new Vector3(x, GroundY(b) + b.WheelRadius, z);
-            // The tyre's axle is the wheel's X axis; the mirrored side shows its rim outwards too.
-            var outward = i % 2 == 0 ? -1f : 1f;
-            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            Drawn("Tyre", kit.Tyre, kit.TyreMaterial, visual.Transform).Transform.LocalRotation = spin;
-            var rim = Drawn("Rim", kit.Rim, kit.RimMaterial, visual.Transform);
-            rim.Transform.LocalRotation = spin;
-            rim.Transform.LocalPosition = new Vector3(outward * 0.012f, 0f, 0f);
-            var spoke = Drawn("Spoke", kit.Spoke, kit.TrimMaterial, visual.Transform);
-            spoke.Transform.LocalPosition = new Vector3(outward * (b.WheelWidth / 2f + 0.005f), 0f, 0f);
-            meshes[i] = visual.Transform;
+            meshes[i] = WheelMesh(b, kit, wheels.Transform, i);
         }
 
         steering.wheelColliders = colliderList;
@@ -134,6 +118,58 @@ public static class CarBuilder
         steering.drivingWheels = [2, 3];
         CarBreakage.Apply(root, b);
         return root;
+    }
+
+    static SceneObject BuildModel(CarBlueprint b, Kit kit)
+    {
+        var root = new SceneObject($"Car {b.Type} Model");
+        var lift = Child("Lift", root.Transform);
+        lift.Transform.LocalPosition = new Vector3(0f, -GroundY(b), 0f);
+        DrawPanels(lift.Transform, kit);
+        var wheels = Child(WheelsName, lift.Transform);
+        for (var i = 0; i < 4; i++)
+        {
+            WheelMesh(b, kit, wheels.Transform, i);
+        }
+
+        return root;
+    }
+
+    static void DrawPanels(Transform root, Kit kit)
+    {
+        var panels = Child(BodyName, root);
+        foreach (var panel in kit.Panels)
+        {
+            var obj = Drawn(panel.Name, panel.Mesh, panel.Material, panel.Parent is null ? panels.Transform : panels.Transform.Find(panel.Parent)!);
+            obj.Transform.LocalPosition = panel.Position;
+            obj.Transform.LocalRotation = panel.Rotation;
+            if (panel.Parent is not null)
+            {
+                // Riders (stripes, lenses) sit in their panel's frame so they leave with it.
+                var parent = obj.Transform.Parent!;
+                obj.Transform.LocalPosition = Vector3.Transform(panel.Position - parent.LocalPosition, Quaternion.Inverse(parent.LocalRotation));
+                obj.Transform.LocalRotation = Quaternion.Inverse(parent.LocalRotation) * panel.Rotation;
+            }
+        }
+    }
+
+    /// <summary>Wheel <paramref name="i"/> (order of <see cref="WheelNames"/>) as the car shows it at rest.</summary>
+    static Transform WheelMesh(CarBlueprint b, Kit kit, Transform wheels, int i)
+    {
+        var x = (i % 2 == 0 ? -1f : 1f) * b.Track / 2f;
+        var z = (i < 2 ? 1f : -1f) * b.WheelBase / 2f;
+        var visual = Child($"Wheel Mesh {WheelNames[i]}", wheels);
+        visual.Transform.LocalPosition = new Vector3(x, GroundY(b) + b.WheelRadius, z);
+        // The tyre's axle is the wheel's X axis; the mirrored side shows its rim outwards too.
+        var outward = i % 2 == 0 ? -1f : 1f;
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Drawn("Tyre", kit.Tyre, kit.TyreMaterial, visual.Transform).Transform.LocalRotation = spin;
+        var rim = Drawn("Rim", kit.Rim, kit.RimMaterial, visual.Transform);
+        rim.Transform.LocalRotation = spin;
+        rim.Transform.LocalPosition = new Vector3(outward * 0.012f, 0f, 0f);
+        var spoke = Drawn("Spoke", kit.Spoke, kit.TrimMaterial, visual.Transform);
+        spoke.Transform.LocalPosition = new Vector3(outward * (b.WheelWidth / 2f + 0.005f), 0f, 0f);
+        return visual.Transform;
     }
 
     static void Collider(SceneObject parent, string name, Vector3 size, Vector3 center)

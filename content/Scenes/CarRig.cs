@@ -52,6 +52,8 @@ public static class CarRig
         // Touch, pull widget and the spring control that turns them into driving.
         var controls = new SceneObject(ControlsName);
         var touch = controls.AddComponent<TouchHandler>();
+        // The start screen's buttons (the garage) take their presses; they do not launch the car.
+        touch.ignorePressesOnControls = true;
         var spring = controls.AddComponent<CarSpringInput>();
         var disabler = controls.AddComponent<DisableSpringControlsAfterLaunch>();
         var mode = controls.AddComponent<SpringInputMode>();

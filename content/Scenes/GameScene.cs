@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvel.Activatable;
 using Corvel.EnumedStateController;
+using Quarrik.Content.Garage;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
@@ -38,6 +39,8 @@ public static class GameScene
 
     static void Build(ObjectTemplate[] levels)
     {
+        // Before the car rig reads the saved car.
+        var garageTables = GarageBuilder.PrepareSave();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
@@ -87,15 +90,16 @@ public static class GameScene
         UiKit.Stretch(canvas.AddComponent<RectTransform>());
 
         var screens = GameScreens.Build(canvas, controller, stateController, levelConfig, timer);
-        store.view.currencyUpdaters = screens.CurrencyDisplays;
 
         // The first press on the launch control starts play.
-        CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
+        var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
+        var garage = GarageBuilder.Build(garageTables, view, canvas, stateController, screens, rig, levelConfig);
+        store.view.currencyUpdaters = [.. screens.CurrencyDisplays, garage.Balance];
 
         stateController.stateInfo =
         [
             Row(GameState.Idle),
-            Row(GameState.Start, screens.StartScreen, screens.Progress),
+            Row(GameState.Start, screens.StartScreen, screens.Progress, garage.Root),
             Row(GameState.Game, screens.InGame, screens.Progress),
             Row(GameState.Finished, screens.FinishScreen, screens.Progress),
         ];

@@ -16,6 +16,7 @@ internal sealed record GameScreenSet(
     SceneObject InGame,
     SceneObject FinishScreen,
     SceneObject Progress,
+    FinishScreen Finish,
     CurrencyUpdater?[] CurrencyDisplays);
 
 /// <summary>
@@ -42,11 +43,11 @@ internal static class GameScreens
         var start = BuildStartScreen(canvas, controller, levelConfig, out var balance);
         var progress = BuildProgress(canvas, counter);
         var inGame = BuildInGame(canvas, controller, counter, timer);
-        var finish = BuildFinishScreen(canvas, controller, states, counter, out var finishBalance);
+        var finish = BuildFinishScreen(canvas, controller, counter, out var finishBalance);
 
         // Built last so it draws over the screens.
         scoreObject.Transform.SetSiblingIndex(canvas.Transform.ChildCount - 1);
-        return new GameScreenSet(start, inGame, finish, progress, [balance, finishBalance]);
+        return new GameScreenSet(start, inGame, finish, progress, finish.GetComponent<FinishScreen>()!, [balance, finishBalance]);
     }
 
     static SceneObject BuildStartScreen(SceneObject canvas, GameController controller, LevelConfig levelConfig, out CurrencyUpdater balance)
@@ -142,7 +143,8 @@ internal static class GameScreens
         return obj;
     });
 
-    static SceneObject BuildFinishScreen(SceneObject canvas, GameController controller, GameStateController states, ScoreCounter counter, out CurrencyUpdater balance)
+    /// <summary>The finish screen; the scene shows it at a level's end, after the unlock screen.</summary>
+    static SceneObject BuildFinishScreen(SceneObject canvas, GameController controller, ScoreCounter counter, out CurrencyUpdater balance)
     {
         var screen = UiKit.Panel(GameScene.FinishScreenName, canvas);
         var shade = UiKit.Panel("Shade", screen);
@@ -205,13 +207,6 @@ internal static class GameScreens
         finishScreen.rewardedButtonMultiplier = multiplierText;
         finishScreen.rewardedButtonCurrency = currencyText;
         finishScreen.loseButton = lose;
-        states.onStateChanged!.AddListener(state =>
-        {
-            if (state == GameState.Finished)
-            {
-                finishScreen.ShowFinishScreen();
-            }
-        });
         return screen;
     }
 
