@@ -76,7 +76,7 @@ public static class CarIcons
                 }
 
                 // Icons are small: the camera comes in closer than the preview does.
-                cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -distance(type) * 0.82f);
+                cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -distance(type) * 0.64f);
                 camera.ClearColor = Backdrop;
                 camera.TargetTexture = Active(type);
                 camera.Render();

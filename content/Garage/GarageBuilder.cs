@@ -108,7 +108,10 @@ public static class GarageBuilder
                 screens.Finish.ShowFinishScreen();
             }
         });
-        var unlock = UnlockScreen.Build(canvas, tables.CreateUnlockOrder(), preview, next);
+        var notice = NoticeLine(canvas);
+        var unlock = UnlockScreen.Build(canvas, tables.CreateUnlockOrder(), preview, next, notice);
+        // Over every screen.
+        notice.label!.Transform.SetSiblingIndex(canvas.Transform.ChildCount - 1);
         states.onStateChanged!.AddListener(state =>
         {
             if (state == GameState.Finished)
@@ -118,6 +121,18 @@ public static class GarageBuilder
         });
 
         return new GarageSet(garage.Shop.SceneObject, garage.Shop, upgrades, unlock, garage.Balance);
+    }
+
+    static Notice NoticeLine(SceneObject canvas)
+    {
+        var notice = new SceneObject("Notice").AddComponent<Notice>();
+        var label = UiKit.Text("Notice Line", canvas, "", 44f, new System.Numerics.Vector2(0f, -330f), 1000f, new System.Numerics.Vector2(0.5f, 1f));
+        label.Color = Color.FromHex("#FF8A65");
+        label.WordWrap = true;
+        UiKit.PopIn(label.SceneObject, 0.25f);
+        label.SceneObject.SetActive(false);
+        notice.label = label;
+        return notice;
     }
 }
 

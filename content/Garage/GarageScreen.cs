@@ -28,7 +28,7 @@ internal static class GarageScreen
     public const string BodyName = "Body Upgrade";
 
     static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 TileSize = new(236f, 150f);
+    static readonly Vector2 TileSize = new(236f, 140f);
     static readonly Color PanelColor = new(0.09f, 0.11f, 0.16f, 0.97f);
 
     public const string Name = "Garage";
@@ -40,36 +40,36 @@ internal static class GarageScreen
 
         var panel = UiKit.Panel(PanelName, garage);
         panel.AddComponent<Image>().Color = PanelColor;
-        UiKit.Text("Title", panel, "GARAGE", 90f, new Vector2(0f, -110f), 600f, Top);
+        UiKit.Text("Title", panel, "GARAGE", 80f, new Vector2(0f, -235f), 600f, Top);
         var balance = Balance(panel);
 
-        var frame = UiKit.Node("Preview Frame", panel, new Vector2(0f, -520f), new Vector2(984f, 624f), Top);
+        var frame = UiKit.Node("Preview Frame", panel, new Vector2(0f, -585f), new Vector2(904f, 574f), Top);
         var frameImage = frame.AddComponent<Image>();
         frameImage.Color = new Color(0.95f, 0.78f, 0.25f);
         frameImage.CornerRadius = 26f;
-        var picture = UiKit.Node("Preview", frame, Vector2.Zero, new Vector2(960f, 600f)).AddComponent<RawImage>();
+        var picture = UiKit.Node("Preview", frame, Vector2.Zero, new Vector2(880f, 550f)).AddComponent<RawImage>();
         picture.RenderTexture = preview.Camera?.TargetTexture;
         picture.RaycastTarget = false;
         picture.SceneObject.AddComponent<PreviewWhileShown>().gate = preview.Camera?.GetComponent<PreviewCameraGate>();
-        var placeholder = UiKit.Node("Placeholder", frame, Vector2.Zero, new Vector2(960f, 600f)).AddComponent<Image>();
+        var placeholder = UiKit.Node("Placeholder", frame, Vector2.Zero, new Vector2(880f, 550f)).AddComponent<Image>();
         placeholder.Color = new Color(0.16f, 0.19f, 0.26f);
         UiKit.Picture("Lock", placeholder.SceneObject, GameSprites.Lock, new Vector2(0f, 60f), new Vector2(180f, 180f));
         UiKit.Text("Caption", placeholder.SceneObject, "MORE CARS SOON", 60f, new Vector2(0f, -120f), 800f);
         placeholder.SceneObject.SetActive(false);
 
         var (currencyBuy, _) = UiKit.Button(CurrencyBuyName, panel, GameSprites.ButtonGreen, "", new Vector2(0f, 60f), new Vector2(560f, 150f), shop.CurrencyBuyClicked);
-        Anchor(currencyBuy, new Vector2(0f, -930f));
+        Anchor(currencyBuy, new Vector2(0f, -950f));
         UiKit.Text("Caption", currencyBuy, "BUY", 64f, new Vector2(-150f, 0f), 220f);
         UiKit.Text("Price", currencyBuy, "", 60f, new Vector2(90f, 0f), 320f);
         currencyBuy.SetActive(false);
 
         var (adsBuy, _) = UiKit.Button(AdsBuyName, panel, GameSprites.ButtonOrange, "", Vector2.Zero, new Vector2(560f, 150f), shop.AdsClicked);
-        Anchor(adsBuy, new Vector2(0f, -930f));
+        Anchor(adsBuy, new Vector2(0f, -950f));
         UiKit.Text("Caption", adsBuy, "WATCH AD", 56f, new Vector2(-100f, 0f), 320f);
         UiKit.Text("Price", adsBuy, "", 60f, new Vector2(160f, 0f), 200f);
         adsBuy.SetActive(false);
 
-        var hintLabel = UiKit.Text(HintName, panel, "", 44f, new Vector2(0f, -1040f), 1000f, Top);
+        var hintLabel = UiKit.Text(HintName, panel, "", 40f, new Vector2(0f, -1052f), 1000f, Top);
         hintLabel.Color = Color.FromHex("#FF8A65");
         UiKit.PopIn(hintLabel.SceneObject, 0.25f);
         var hint = hintLabel.SceneObject.AddComponent<BuyHint>();
@@ -79,14 +79,14 @@ internal static class GarageScreen
         currencyBuy.GetComponent<Button>()!.onClick.AddListener(hint.CurrencyClicked);
         adsBuy.GetComponent<Button>()!.onClick.AddListener(() => hint.AdAsked(shop.WatchingAd));
 
-        var engine = UpgradeTrack<EngineUpgradeInfoProvider>(EngineName, panel, "ENGINE", GameSprites.Settings, new Vector2(-250f, -1180f));
-        var body = UpgradeTrack<BodyUpgradeInfoProvider>(BodyName, panel, "BODY", GameSprites.Garage, new Vector2(250f, -1180f));
+        var engine = UpgradeTrack<EngineUpgradeInfoProvider>(EngineName, panel, "ENGINE", GameSprites.Settings, new Vector2(-250f, -1170f));
+        var body = UpgradeTrack<BodyUpgradeInfoProvider>(BodyName, panel, "BODY", GameSprites.Garage, new Vector2(250f, -1170f));
 
-        var grid = UiKit.Node(TilesName, panel, new Vector2(0f, -1310f), new Vector2(1000f, 4f * TileSize.Y + 3f * 14f), Top);
+        var grid = UiKit.Node(TilesName, panel, new Vector2(0f, -1288f), new Vector2(1000f, 4f * TileSize.Y + 3f * 12f), Top);
         grid.GetComponent<RectTransform>()!.Pivot = Top;
         var layout = grid.AddComponent<TileGrid>();
         layout.CellSize = TileSize;
-        layout.Spacing = new Vector2(14f, 14f);
+        layout.Spacing = new Vector2(14f, 12f);
         layout.Columns = 4;
 
         var (open, _) = UiKit.Button(OpenButtonName, startScreen, GameSprites.ButtonBlue, "", Vector2.Zero, new Vector2(210f, 210f), () => panel.SetActive(true));
@@ -94,7 +94,7 @@ internal static class GarageScreen
         UiKit.Picture("Icon", open, GameSprites.Garage, new Vector2(0f, 22f), new Vector2(120f, 120f));
         UiKit.Text("Caption", open, "GARAGE", 36f, new Vector2(0f, -68f), 200f);
         var (close, _) = UiKit.Button(CloseButtonName, panel, GameSprites.ButtonGray, "BACK", Vector2.Zero, new Vector2(230f, 120f), () => panel.SetActive(false), 50f);
-        Corner(close, new Vector2(150f, -110f));
+        Corner(close, new Vector2(150f, -90f));
         panel.SetActive(false);
 
         shop.carShopItemTemplate = TileTemplate(costs);
@@ -118,13 +118,14 @@ internal static class GarageScreen
     /// <summary>The balance in the panel's top right corner.</summary>
     static CurrencyUpdater Balance(SceneObject panel)
     {
-        var holder = UiKit.Node("Balance", panel, new Vector2(-230f, -110f), new Vector2(400f, 110f), new Vector2(1f, 1f));
+        var holder = UiKit.Node("Balance", panel, new Vector2(-230f, -90f), new Vector2(400f, 110f), new Vector2(1f, 1f));
         var back = holder.AddComponent<Image>();
         back.Sprite = SpriteAtlas.Default?.Get(GameSprites.Panel);
         back.Color = new Color(0.04f, 0.05f, 0.08f, 0.8f);
         var label = UiKit.Text("Amount", holder, "", 60f, Vector2.Zero, 380f);
         var display = label.SceneObject.AddComponent<TextCurrencyUpdater>();
         display.prefix = ScoreCounter.MoneyIcon + " ";
+        label.SceneObject.AddComponent<ShowBalanceOnEnable>().display = display;
         return display;
     }
 
@@ -181,7 +182,7 @@ internal static class GarageScreen
         var disabled = UiKit.Panel("Disabled", tile);
         var disabledIcon = Icon(disabled);
         UiKit.Picture("Lock", disabled, GameSprites.Lock, new Vector2(-88f, 45f), new Vector2(46f, 46f));
-        var price = UiKit.Text("Price", tile, "", 40f, new Vector2(0f, -52f), 220f);
+        var price = UiKit.Text("Price", tile, "", 38f, new Vector2(0f, -50f), 220f);
         var badge = UiKit.Text("Ad Badge", tile, "AD", 30f, new Vector2(90f, 48f), 60f);
         badge.Color = Color.FromHex("#FFB74D");
 
@@ -200,7 +201,7 @@ internal static class GarageScreen
 
     static RawImage Icon(SceneObject parent)
     {
-        var icon = UiKit.Node("Icon", parent, new Vector2(0f, 14f), new Vector2(216f, 112f)).AddComponent<RawImage>();
+        var icon = UiKit.Node("Icon", parent, new Vector2(0f, 14f), new Vector2(192f, 120f)).AddComponent<RawImage>();
         icon.RaycastTarget = false;
         return icon;
     }
@@ -257,4 +258,12 @@ internal static class GarageScreen
 
     static void Corner(SceneObject obj, Vector2 position) =>
         obj.GetComponent<RectTransform>()!.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), position, obj.GetComponent<RectTransform>()!.SizeDelta);
+}
+
+/// <summary>Shows the balance each time its screen opens: the store only pushes changes, and this screen was closed for them.</summary>
+public sealed class ShowBalanceOnEnable : Component
+{
+    public CurrencyUpdater? display;
+
+    protected override void OnEnabled() => display?.UpdateCurrency(Corvel.Store.Store.CurrencyAvailable);
 }

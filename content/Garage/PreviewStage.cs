@@ -28,7 +28,6 @@ public static class PreviewStage
         var layer = GarageLayers.Preview;
         var root = new SceneObject(Name) { Layer = layer };
         root.Transform.Position = Origin;
-        var renderer = root.AddComponent<CarUIRenderer>();
 
         var turntable = Child("Turntable", root.Transform);
         turntable.AddComponent<TurnTable>().DegreesPerSecond = 28f;
@@ -65,6 +64,8 @@ public static class PreviewStage
         camera.Enabled = false;
         cameraObject.AddComponent<PreviewCameraGate>().previewCamera = camera;
 
+        // Last, so that it finds its camera when created.
+        var renderer = root.AddComponent<CarUIRenderer>();
         renderer.config = config;
         renderer.modelParent = models.Transform;
         renderer.disabledCarMaterial = disabledMaterial;

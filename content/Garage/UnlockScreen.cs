@@ -18,7 +18,7 @@ internal static class UnlockScreen
     public const string TakeButtonName = "Take Button";
     public const string DeclineButtonName = "Decline Button";
 
-    public static CarUnlockProgress Build(SceneObject canvas, CarsUnlockOrder order, CarUIRenderer preview, Activatable next)
+    public static CarUnlockProgress Build(SceneObject canvas, CarsUnlockOrder order, CarUIRenderer preview, Activatable next, Notice notice)
     {
         var screen = UiKit.Panel(Name, canvas);
         var unlock = screen.AddComponent<CarUnlockProgress>();
@@ -47,7 +47,19 @@ internal static class UnlockScreen
         UiKit.PopIn(picture.SceneObject, 0.35f);
         picture.SceneObject.SetActive(false);
 
-        var (take, _) = UiKit.Button(TakeButtonName, screen, GameSprites.ButtonGreen, "GET IT", new Vector2(0f, -560f), new Vector2(620f, 180f), () => unlock.CloseScreenClicked(true), 72f);
+        var name = UiKit.Text("Car Name", card, "", 64f, new Vector2(0f, 300f), 900f);
+        name.Color = UiKit.Gold;
+        name.SceneObject.SetActive(false);
+
+        var (take, _) = UiKit.Button(TakeButtonName, screen, GameSprites.ButtonGreen, "GET IT", new Vector2(0f, -560f), new Vector2(620f, 180f), () =>
+        {
+            unlock.CloseScreenClicked(true);
+            if (!unlock.WatchingAd)
+            {
+                // Without an advertisement the screen closes empty-handed; say so, so it does not look paid.
+                notice.Show("NO ADVERTISEMENT RIGHT NOW: THE CAR COMES BACK LATER");
+            }
+        }, 72f);
         UiKit.Text("Ad Note", take, "WATCH AN AD", 34f, new Vector2(0f, -62f), 400f).Color = new Color(1f, 1f, 1f, 0.85f);
         UiKit.PopIn(take, 0.35f);
         take.SetActive(false);
@@ -62,6 +74,7 @@ internal static class UnlockScreen
         unlock.carRenderImage = picture;
         unlock.rewardedButton = take;
         unlock.loseButton = decline;
+        unlock.carNameText = name;
         screen.SetActive(false);
         return unlock;
     }

@@ -50,7 +50,9 @@ public class CarItemInfoProvider : ItemInfoProviderBase
     protected override void OnPurchased()
     {
         var save = QuarrikGameSaver.Save;
-        save.CarsPurchased = save.CarsPurchased.ForceSetValue((int)CarType, true);
+        // Grown with the table's word on the cars before this one, never with "not owned".
+        var owned = costs is null ? save.CarsPurchased : CarSaveSanity.GrowOwnership(save.CarsPurchased, costs);
+        save.CarsPurchased = owned.ForceSetValue((int)CarType, true);
         QuarrikGameSaver.SaveChanged();
     }
 

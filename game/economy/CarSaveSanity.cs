@@ -7,8 +7,9 @@ using Quarrik.Engine;
 /// </summary>
 /// <remarks>
 /// Entries past the last car are kept as they are: no car reads them, and a save from a game with
-/// more cars keeps them. <c>CarsPurchased</c> is never grown: a missing entry means "as the cost
-/// table says", which an entry would change.
+/// more cars keeps them. <c>CarsPurchased</c> grows with what the cost table says of each missing
+/// car, so that a later write at a higher car cannot fill the gap with "not owned"; a car owned
+/// from the start is owned whatever the save says, since nothing in the game takes a car away.
 /// </remarks>
 public static class CarSaveSanity
 {
@@ -22,6 +23,7 @@ public static class CarSaveSanity
         save.EngineLevels = Grow(save.EngineLevels, count, nameof(QuarrikSave.EngineLevels), faults);
         save.BodyLevels = Grow(save.BodyLevels, count, nameof(QuarrikSave.BodyLevels), faults);
         save.CarsAdsWatched = Grow(save.CarsAdsWatched, count, nameof(QuarrikSave.CarsAdsWatched), faults);
+        save.CarsPurchased = GrowOwnership(save.CarsPurchased, costs);
 
         foreach (var type in CarTypes)
         {
@@ -29,6 +31,12 @@ public static class CarSaveSanity
             var tracks = upgrades.Find(type);
             save.EngineLevels[i] = ClampLevel(save.EngineLevels[i], tracks?.engineSettings.Length ?? 1, $"{nameof(QuarrikSave.EngineLevels)}[{i}] ({type})", faults);
             save.BodyLevels[i] = ClampLevel(save.BodyLevels[i], tracks?.bodySettings.Length ?? 1, $"{nameof(QuarrikSave.BodyLevels)}[{i}] ({type})", faults);
+            if (costs.Find(type)?.Purchased == true && !save.CarsPurchased[i])
+            {
+                faults.Add($"{nameof(QuarrikSave.CarsPurchased)}[{i}] said the {type}, owned from the start, was not owned; it is owned");
+                save.CarsPurchased[i] = true;
+            }
+
             if (save.CarsAdsWatched[i] < 0)
             {
                 faults.Add($"{nameof(QuarrikSave.CarsAdsWatched)}[{i}] ({type}) was {save.CarsAdsWatched[i]}; read as 0");
@@ -63,12 +71,14 @@ public static class CarSaveSanity
     }
 
     /// <summary>Owned: the save's entry where it has one, else the cost table's start state.</summary>
-    public static bool Owns(QuarrikSave save, CarShopCosts costs, Car.Type type)
+    public static bool Owns(QuarrikSave save, CarShopCosts costs, Car.Type type) => Owns(save.CarsPurchased, costs, type);
+
+    static bool Owns(bool[] owned, CarShopCosts costs, Car.Type type)
     {
         var i = (int)type;
-        if (i >= 0 && i < save.CarsPurchased.Length)
+        if (i >= 0 && i < owned.Length)
         {
-            return save.CarsPurchased[i];
+            return owned[i];
         }
 
         return costs.Find(type)?.Purchased == true || costs.AtPosition(type)?.AvailableOnStart == true;
@@ -85,6 +95,28 @@ public static class CarSaveSanity
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// <paramref name="owned"/> grown to every car, each added entry saying what the table says of
+    /// that car; writing a car past the end would otherwise fill the cars before it with "not owned".
+    /// </summary>
+    public static bool[] GrowOwnership(bool[] owned, CarShopCosts costs)
+    {
+        var count = CarTypes.Length;
+        if (owned.Length >= count)
+        {
+            return owned;
+        }
+
+        var grown = new bool[count];
+        owned.CopyTo(grown, 0);
+        for (var i = owned.Length; i < count; i++)
+        {
+            grown[i] = Owns([], costs, CarTypes[i]);
+        }
+
+        return grown;
     }
 
     static int[] Grow(int[] values, int count, string name, List<string> faults)

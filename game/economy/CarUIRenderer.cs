@@ -27,7 +27,7 @@ public class CarUIRenderer : Component
     Camera? camera;
 
     /// <summary>The preview camera among the children.</summary>
-    public Camera? Camera => camera;
+    public Camera? Camera => camera ??= GetComponentInChildren<Camera>(includeInactive: true);
 
     /// <summary>The model on show, or null.</summary>
     public SceneObject? ShownModel => modelParent is { ChildCount: > 0 } parent ? parent.GetChild(0).SceneObject : null;
@@ -87,10 +87,10 @@ public class CarUIRenderer : Component
             }
         }
 
-        if (camera is not null)
+        if (Camera is { } view)
         {
-            var p = camera.Transform.LocalPosition;
-            camera.Transform.LocalPosition = new Vector3(p.X, p.Y, -setting.CarModelCameraDistance);
+            var p = view.Transform.LocalPosition;
+            view.Transform.LocalPosition = new Vector3(p.X, p.Y, -setting.CarModelCameraDistance);
         }
 
         transitionEasing?.Execute(true);

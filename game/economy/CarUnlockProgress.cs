@@ -39,6 +39,9 @@ public class CarUnlockProgress : Component
 
     public SceneObject? loseButton;
 
+    /// <summary>Shows the offered car's name; optional.</summary>
+    public Label? carNameText;
+
     bool carUnlocked;
     Car.Type unlockedCar;
     IRewardedAd? rewardedAd;
@@ -146,6 +149,12 @@ public class CarUnlockProgress : Component
 
         carUIRenderer?.ShowCar(unlockedCar, disabled: false, skipTransition: true);
         carRenderImage?.SceneObject.SetActive(true);
+        if (carNameText.IsAlive())
+        {
+            carNameText.Text = unlockedCar.ToString().ToUpperInvariant();
+            carNameText.SceneObject.SetActive(true);
+        }
+
         filledImage?.Transform.Parent?.SceneObject.SetActive(false);
         rewardedButton?.SetActive(true);
         CoroutineWrapper.RunDelayed(this, loseDelay, () => loseButton?.SetActive(true));
