@@ -15,7 +15,7 @@ internal sealed record GarageParts(CarShop Shop, SceneObject Panel, SceneObject 
 /// The garage on the start screen: a button opens a full-screen panel with the preview on its
 /// stand, the buy buttons, the current car's two upgrade tracks and the grid of car tiles.
 /// </summary>
-internal static class GarageScreen
+public static class GarageScreen
 {
     public const string OpenButtonName = "Garage Button";
     public const string PanelName = "Garage Panel";
@@ -33,7 +33,7 @@ internal static class GarageScreen
 
     public const string Name = "Garage";
 
-    public static GarageParts Build(SceneObject canvas, SceneObject startScreen, CarShopConfig config, CarShopCosts costs, int tiles, CarSpawnPoint spawnPoint, CarUIRenderer preview)
+    internal static GarageParts Build(SceneObject canvas, SceneObject startScreen, CarShopConfig config, CarShopCosts costs, int tiles, CarSpawnPoint spawnPoint, CarUIRenderer preview)
     {
         var garage = UiKit.Panel(Name, canvas);
         var shop = garage.AddComponent<CarShop>();

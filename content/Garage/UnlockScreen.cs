@@ -12,13 +12,13 @@ namespace Quarrik.Content.Garage;
 /// The unlock screen between a level's end and its finish screen: the bar towards the next car,
 /// then the car itself on the preview stand with a take-it and a decline button.
 /// </summary>
-internal static class UnlockScreen
+public static class UnlockScreen
 {
     public const string Name = "Unlock Screen";
     public const string TakeButtonName = "Take Button";
     public const string DeclineButtonName = "Decline Button";
 
-    public static CarUnlockProgress Build(SceneObject canvas, CarsUnlockOrder order, CarUIRenderer preview, Activatable next, Notice notice)
+    internal static CarUnlockProgress Build(SceneObject canvas, CarsUnlockOrder order, CarUIRenderer preview, Activatable next, Notice notice)
     {
         var screen = UiKit.Panel(Name, canvas);
         var unlock = screen.AddComponent<CarUnlockProgress>();

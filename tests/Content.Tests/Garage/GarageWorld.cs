@@ -1,0 +1,86 @@
+using System.Numerics;
+using Quarrik.Content.Garage;
+using Quarrik.Engine;
+using Quarrik.Engine.UI;
+using Quarrik.Testing;
+
+namespace Quarrik.Content.Tests.Garage;
+
+/// <summary>
+/// The real game scene over a data folder that may hold a save, stepped until the garage has its
+/// grid; presses go through the UI routing at the elements' screen positions, as a player's would.
+/// </summary>
+public sealed class GarageWorld : IDisposable
+{
+    readonly string folder = RepoPaths.NewTempFolder("quarrik-garage");
+
+    public GarageWorld(string? save = null)
+    {
+        if (save is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "Prog"));
+            File.WriteAllText(Path.Combine(folder, "Prog", "SData.json"), save);
+        }
+
+        GameContent.Prepare();
+        World = new TestWorld(GameContent.SceneList, dataPath: folder);
+        Events = new List<EconomyEvent>();
+        EconomyAnalytics.Listener = Events.Add;
+        Assert.True(World.AdvanceUntil(() => SceneObject.FindFirst<CarShop>() is { Initialized: true }, 5f), "the garage never built its grid");
+        World.Step();
+    }
+
+    public TestWorld World { get; }
+
+    /// <summary>The economy's analytics events since the world was made.</summary>
+    public List<EconomyEvent> Events { get; }
+
+    public string DataPath => folder;
+
+    public CarShop Shop => SceneObject.FindFirst<CarShop>()!;
+
+    public Car Car => SceneObject.FindFirst<CarHolder>()!.Car!;
+
+    public QuarrikSave Save => QuarrikGameSaver.Save;
+
+    public SceneObject Panel => Find(GarageScreen.PanelName);
+
+    public CarShopItem Tile(Car.Type type) => Shop.CarItems.Single(t => t.Setting!.carType == type);
+
+    public SceneObject Find(string name) =>
+        SceneObject.FindRoot("Canvas")!.GetComponentsInChildren<RectTransform>(includeInactive: true).First(r => r.Name == name).SceneObject;
+
+    public Label Text(SceneObject parent, string child) => parent.Transform.Find(child)!.SceneObject.GetComponent<Label>()!;
+
+    public UpgradeButton Upgrade(string name) => Find(name).GetComponent<UpgradeButton>()!;
+
+    public void OpenGarage()
+    {
+        Click(Find(GarageScreen.OpenButtonName));
+        Assert.True(Panel.ActiveInHierarchy, "the garage did not open");
+    }
+
+    /// <summary>A press and release over the middle of the element, a frame each.</summary>
+    public void Click(SceneObject element)
+    {
+        World.Step();
+        var at = UiLayout.ScreenRect(element).Center;
+        World.Input.PressPointer(at);
+        World.Step();
+        World.Input.ReleasePointer();
+        World.Step();
+    }
+
+    public void Click(Component component) => Click(component.SceneObject);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>A save record with these fields over the defaults.</summary>
+    public static string SaveWith(string fields) => "{" + fields + "}";
+
+    public static Vector2 Centre(SceneObject element) => UiLayout.ScreenRect(element).Center;
+}
