@@ -26,17 +26,13 @@ public static class Launcher
             return LevelCheck.Invalid;
         }
 
-        if (options.DataDir is { } dataDir)
+        // A balance run without --data-dir keeps its save in a temporary folder of its own.
+        var folder = options.DataDir ?? (options.BalanceRuns is null ? PersistentStorage.PerUserDataPath() : null);
+        var refused = 0;
+        using var folderLock = folder is null ? null : Claim(folder, error, out refused);
+        if (folder is not null && folderLock is null)
         {
-            try
-            {
-                Directory.CreateDirectory(dataDir);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"quarrik: cannot use --data-dir '{dataDir}': {e.Message}");
-                return 1;
-            }
+            return refused;
         }
 
         if (options.BalanceRuns is { } runs)
@@ -86,6 +82,32 @@ public static class Launcher
         }
 
         return code;
+    }
+
+    /// <summary>
+    /// Holds the launch's data folder for the whole run, creating it if needed; null, with the
+    /// reason printed and the exit code set, when another game holds it or it cannot be made.
+    /// </summary>
+    static DataFolderLock? Claim(string folder, TextWriter error, out int exitCode)
+    {
+        exitCode = 0;
+        try
+        {
+            if (DataFolderLock.TryTake(folder) is { } held)
+            {
+                return held;
+            }
+
+            error.WriteLine($"quarrik: the game is already running with the data folder '{Path.GetFullPath(folder)}'; close it, or give this one another --data-dir");
+            exitCode = LaunchCommandLine.BadUsageExitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"quarrik: cannot use the data folder '{folder}': {e.Message}");
+            exitCode = 1;
+        }
+
+        return null;
     }
 
     static int RunHeadless(GameHost host, LaunchOptions options, TextWriter output)

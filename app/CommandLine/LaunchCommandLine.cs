@@ -215,7 +215,7 @@ public static class LaunchCommandLine
 
         public readonly Option<bool> Autoplay = new("--autoplay")
         {
-            Description = "Launch the car on every level as a player would: press, pull back, let go.",
+            Description = "Play the whole game as a player would: launch, leave the finish screen through its buttons, restart now and then, on to the next level.",
         };
 
         public readonly Option<int?> Balance = new("--balance")

@@ -1,153 +1,112 @@
 using System.Numerics;
 using Quarrik.Engine;
-using Quarrik.Engine.Rendering;
-using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Autoplay;
 
 /// <summary>
-/// Plays the level's control as a person would, once per scene load: on a spring level presses just
-/// behind the car when it stands ready, pulls back within a random angle of straight down, holds,
-/// lets go; on a slider level presses the knob, slides it a random way along the track, holds, lets go.
+/// Plays the whole game loop with one pointer, as a person would: the launch on the start screen,
+/// a restart now and then during a run, the finish screen's buttons, and so on to the next level,
+/// all through the same UI routing as a real pointer.
 /// </summary>
 /// <remarks>
-/// Ask <see cref="Pointer"/> once per frame, as the frame's input is read: it answers where the
-/// pointer is held, or null while it is up. Angles and the pull come from <see cref="GameRandom"/>.
+/// <para>Ask <see cref="Pointer"/> once per frame, as the frame's input is read: it answers where the
+/// pointer is held, or null while it is up. While a gesture plays nobody else is asked; when the
+/// pointer is free, <see cref="Steps"/> are offered it in order and the first gesture wins.</para>
+/// <para>More of the game (the garage, advertisements) joins the loop as a step of its own inserted
+/// into <see cref="Steps"/>; see <see cref="AutoplayStep"/>.</para>
 /// </remarks>
 public sealed class AutoplayDriver
 {
-    /// <summary>The pull leans at most this many degrees off straight back.</summary>
-    public const float MaxPullAngle = 10f;
+    AutoplayContext? context;
+    AutoplayGesture? gesture;
+    int seenLoads = -1;
 
-    /// <summary>The knob is slid at most this share of the track's half length off the centre.</summary>
-    public const float MaxSlide = 0.6f;
-
-    const int SettleFrames = 75;
-    const int PullFrames = 24;
-    const int HoldFrames = 8;
-
-    enum Phase
+    public AutoplayDriver()
     {
-        Waiting,
-        Pulling,
-        Holding,
-        Done,
+        Launch = new LaunchStep();
+        Restart = new RestartStep();
+        FinishScreen = new FinishScreenStep();
+        Steps = [FinishScreen, Restart, Launch];
     }
 
-    int seenLoads = -1;
-    Phase phase;
-    int frames;
-    Vector2 press;
-    Vector2 pull;
+    /// <summary>A driver that only launches and leaves the finish screen with the plain button: no restarts, no rewarded button, for measuring levels.</summary>
+    public static AutoplayDriver Measuring()
+    {
+        var driver = new AutoplayDriver();
+        driver.Restart.Chance = 0f;
+        driver.FinishScreen.RewardedShare = 0f;
+        return driver;
+    }
+
+    public LaunchStep Launch { get; }
+
+    public RestartStep Restart { get; }
+
+    public FinishScreenStep FinishScreen { get; }
+
+    /// <summary>The steps in the order they are offered the free pointer.</summary>
+    public List<AutoplayStep> Steps { get; }
 
     /// <summary>How many launches this driver has played.</summary>
-    public int Launches { get; private set; }
+    public int Launches => Launch.Launches;
 
     /// <summary>The pull's angle off straight back of the last launch, in degrees.</summary>
-    public float LastAngle { get; private set; }
+    public float LastAngle => Launch.LastAngle;
 
     /// <summary>Where the knob was slid on the last slider launch, -1 (left end) to 1 (right end).</summary>
-    public float LastSlide { get; private set; }
+    public float LastSlide => Launch.LastSlide;
 
+    /// <summary>Where the pointer is held this frame, or null while it is up.</summary>
     public Vector2? Pointer(GameLoop loop)
     {
-        if (loop.Scenes.LoadCount != seenLoads)
+        context ??= new AutoplayContext(loop);
+        var loaded = loop.Scenes.LoadCount != seenLoads;
+        context.BeginFrame(loaded);
+        if (loaded)
         {
             seenLoads = loop.Scenes.LoadCount;
-            phase = Phase.Waiting;
-            frames = 0;
-        }
+            // A press does not carry over into a new scene: the pointer comes up first.
+            var wasHeld = gesture is not null;
+            gesture = null;
+            foreach (var step in Steps)
+            {
+                step.SceneLoaded();
+            }
 
-        switch (phase)
-        {
-            case Phase.Waiting:
-                return Wait(loop);
-            case Phase.Pulling:
-                frames++;
-                var t = MathF.Min(1f, frames / (float)PullFrames);
-                if (frames >= PullFrames)
-                {
-                    phase = Phase.Holding;
-                    frames = 0;
-                }
-
-                return press + pull * t;
-            case Phase.Holding:
-                if (++frames >= HoldFrames)
-                {
-                    phase = Phase.Done;
-                    Launches++;
-                    return null;
-                }
-
-                return press + pull;
-            default:
+            if (wasHeld)
+            {
                 return null;
+            }
         }
-    }
 
-    static Vector2 ToScreen(Camera camera, Vector3 world)
-    {
-        var p = camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+        if (gesture is null)
+        {
+            foreach (var step in Steps)
+            {
+                if (step.Offer(context) is { } next)
+                {
+                    gesture = next;
+                    break;
+                }
+            }
+        }
 
-    /// <summary>A press on the knob and a slide along the track, as the spring's pull is played.</summary>
-    Vector2? PressSlider(SliderInput slider)
-    {
-        if (slider.pivot is not { } knob || slider.left is not { } left || slider.right is not { } right)
+        if (gesture is null)
         {
             return null;
         }
 
-        press = UiLayout.ScreenRect(knob.SceneObject).Center;
-        var halfTrack = (UiLayout.ScreenRect(right.SceneObject).Center.X - UiLayout.ScreenRect(left.SceneObject).Center.X) / 2f;
-        LastSlide = GameRandom.Range(-MaxSlide, MaxSlide);
-        pull = new Vector2(LastSlide * halfTrack, 0f);
-        phase = Phase.Pulling;
-        frames = 0;
-        return press;
-    }
-
-    Vector2? Wait(GameLoop loop)
-    {
-        if (GameStateController.CurrentGameState != GameState.Start || SceneObject.FindFirst<CarHolder>()?.Car is not { } car || Camera.Main is not { } camera)
+        var position = gesture.Next();
+        if (gesture.IsOver)
         {
-            frames = 0;
-            return null;
+            gesture = null;
         }
 
-        if (++frames < SettleFrames)
-        {
-            return null;
-        }
-
-        if (SceneObject.FindFirst<SliderInput>() is { IsActiveAndEnabled: true } slider)
-        {
-            return PressSlider(slider);
-        }
-
-        var screen = loop.ScreenSize;
-        var onScreen = ToScreen(camera, car.Transform.Position);
-        // Straight back from the car as the camera shows it; down the screen when that is unclear.
-        var back = ToScreen(camera, car.Transform.Position - car.Transform.Forward * 4f) - onScreen;
-        back = back.LengthSquared() > 1f ? Vector2.Normalize(back) : -Vector2.UnitY;
-        LastAngle = GameRandom.Range(-MaxPullAngle, MaxPullAngle);
-        var a = LastAngle * MathF.PI / 180f;
-        var direction = new Vector2(back.X * MathF.Cos(a) - back.Y * MathF.Sin(a), back.X * MathF.Sin(a) + back.Y * MathF.Cos(a));
-        var length = GameRandom.Range(0.16f, 0.22f) * screen.Y;
-        // Press a little behind the car, then drag further back.
-        press = onScreen + direction * screen.Y * 0.06f;
-        press = new Vector2(Math.Clamp(press.X, screen.X * 0.1f, screen.X * 0.9f), Math.Clamp(press.Y, screen.Y * 0.3f, screen.Y * 0.8f));
-        pull = direction * length;
-        pull.Y = MathF.Max(pull.Y, screen.Y * 0.02f - press.Y);
-        phase = Phase.Pulling;
-        frames = 0;
-        return press;
+        return position;
     }
 }
 
-/// <summary>Feeds the driver's pointer to the loop in place of a device.</summary>
+/// <summary>Feeds the driver's pointer to the loop in place of a device, or over one.</summary>
 public sealed class AutoplayInput(AutoplayDriver driver, GameLoop loop, IInputSource? device = null) : IInputSource
 {
     public void Read(RawInput state)

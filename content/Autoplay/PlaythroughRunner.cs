@@ -1,5 +1,4 @@
 using Quarrik.Engine;
-using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Autoplay;
 
@@ -24,7 +23,8 @@ public sealed record PlaythroughResult(
 
 /// <summary>
 /// Plays the game scene through with the autoplay driver, one play-through per call: waits for the
-/// launch, for the level's end and for the finish screen's continue button, and reports the result.
+/// launch, for the level's end and for the finish screen's continue button, and reports the result;
+/// the driver then taps the button, or the screen is left up.
 /// </summary>
 /// <remarks>
 /// Each wait has a limit in game seconds; a level that never ends is a fault in the level, reported
@@ -37,7 +37,8 @@ public sealed class PlaythroughRunner
     public PlaythroughRunner(GameHost host, AutoplayDriver? driver = null)
     {
         this.host = host;
-        Driver = driver ?? new AutoplayDriver();
+        // Every call is one play-through to its finish screen: no restarts on the way.
+        Driver = driver ?? AutoplayDriver.Measuring();
         host.InputSource = new AutoplayInput(Driver, host.Loop);
     }
 
@@ -47,12 +48,13 @@ public sealed class PlaythroughRunner
     public float MaxRunSeconds { get; init; } = 60f;
 
     /// <summary>
-    /// Plays the loaded level to its finish screen. With <paramref name="pressContinue"/> the
-    /// continue button is pressed and the next scene load awaited; otherwise the screen is left up.
+    /// Plays the loaded level to its finish screen. With <paramref name="pressContinue"/> the driver
+    /// leaves the screen through its buttons and the next scene load is awaited; otherwise the screen is left up.
     /// </summary>
     public PlaythroughResult Play(bool pressContinue = true)
     {
         var loop = host.Loop;
+        Driver.FinishScreen.Enabled = pressContinue;
         Until(() => GameStateController.CurrentGameState == GameState.Start && SceneObject.FindFirst<QuarrikLevel>() is not null && !loop.Scenes.HasPendingLoad, 5f, "the level to load");
         var level = SceneObject.FindFirst<QuarrikLevel>()!;
         var name = level.Name;
@@ -77,8 +79,7 @@ public sealed class PlaythroughRunner
         if (pressContinue)
         {
             var loads = loop.Scenes.LoadCount;
-            screen.loseButton!.GetComponent<Button>()!.onClick.Invoke();
-            Until(() => loop.Scenes.LoadCount != loads, 5f, $"{name}: the scene reload after continue");
+            Until(() => loop.Scenes.LoadCount != loads, 10f, $"{name}: the driver's tap on the finish screen and the scene reload");
         }
 
         return result;

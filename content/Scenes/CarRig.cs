@@ -30,7 +30,7 @@ public static class CarRig
     /// <summary>The arrow floats just over the ground, a little under the car's root.</summary>
     static readonly Vector3 AimRootOffset = new(0f, -0.3f, 0f);
 
-    public sealed record Parts(CarHolder Holder, CarSpawnPoint SpawnPoint, CarSpringInput SpringInput, CameraControllerLerped CameraController);
+    public sealed record Parts(CarHolder Holder, CarSpawnPoint SpawnPoint, CarSpringInput SpringInput, CameraControllerLerped CameraController, LevelCarSetup Setup);
 
     public static Parts Build(Camera camera, SceneObject canvas, GameController controller, GameStateController states, LevelConfig levelConfig, Activatable inputActivator)
     {
@@ -74,7 +74,9 @@ public static class CarRig
 
         var springWidget = BuildSpringWidget(canvas);
         spring.screenPivot = springWidget.finger;
-        var slider = BuildSlider(canvas);
+        var slider = BuildSlider(canvas, out var sliderView);
+        states.onStateChanged!.AddListener(sliderView.GameStateChanged);
+        inputActivator.onActivationChanged!.AddListener(sliderView.InputActiveChanged);
 
         touch.onTouchChanged.AddListener(spring.TouchChanged);
         touch.onDown.AddListener(controller.CarInputDown);
@@ -146,7 +148,7 @@ public static class CarRig
         holder.carInputs = [spring, disabler, slider, keys];
         holder.targetables = [aligner];
         holder.carDependents = [aimFollow, rigFollow, distances, accelerator, damage, partScores, levelDependencies];
-        return new Parts(holder, spawnPoint, spring, cameraController);
+        return new Parts(holder, spawnPoint, spring, cameraController, setup);
     }
 
     /// <summary>A camera target on an arm: the arm is tilted down by the pitch, the point slides back along it.</summary>
@@ -232,7 +234,7 @@ public static class CarRig
         return widget;
     }
 
-    static SliderInput BuildSlider(SceneObject canvas)
+    static SliderInput BuildSlider(SceneObject canvas, out ShowControlWhileUsable view)
     {
         var panel = Element(SliderName, canvas.Transform);
         panel.Stretch();
@@ -250,6 +252,9 @@ public static class CarRig
         slider.left = left;
         slider.right = right;
         slider.pivot = knob;
+        // The track stays live after the run (it keeps the car's drive) but out of sight and out of the finish screen's way.
+        view = panel.SceneObject.AddComponent<ShowControlWhileUsable>();
+        view.graphics = [trackImage, knob.SceneObject.GetComponent<Image>()!];
         panel.SceneObject.SetActive(false);
         return slider;
     }

@@ -21,6 +21,7 @@ public static class GameScene
     public const string StartScreenName = "Start Screen";
     public const string InGameName = "In Game";
     public const string FinishScreenName = "Finish Screen";
+    public const string CanvasName = "Canvas";
 
     public static readonly Vector3 CameraPosition = new(0f, 9f, -38f);
     public static readonly Vector3 CameraTarget = new(0f, 0f, 0f);
@@ -85,7 +86,7 @@ public static class GameScene
         levelConfig.timer = timer;
         levelConfig.store = store;
 
-        var canvas = new SceneObject("Canvas");
+        var canvas = new SceneObject(CanvasName);
         canvas.AddComponent<Canvas>();
         UiKit.Stretch(canvas.AddComponent<RectTransform>());
 
@@ -93,6 +94,7 @@ public static class GameScene
 
         // The first press on the launch control starts play.
         var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
+        rig.Setup.hint = screens.Hint;
         var garage = GarageBuilder.Build(garageTables, view, canvas, stateController, screens, rig, levelConfig);
         store.view.currencyUpdaters = [.. screens.CurrencyDisplays, garage.Balance];
 

@@ -17,6 +17,7 @@ internal sealed record GameScreenSet(
     SceneObject FinishScreen,
     SceneObject Progress,
     FinishScreen Finish,
+    Label Hint,
     CurrencyUpdater?[] CurrencyDisplays);
 
 /// <summary>
@@ -28,6 +29,10 @@ internal static class GameScreens
     public const string ScoreName = "Score";
     public const string ProgressName = "Level Progress";
     public const string PopupName = "Score Popup";
+    public const string RestartButtonName = "Restart Button";
+
+    /// <summary>The RESTART button under the canvas.</summary>
+    public const string RestartButtonPath = GameScene.InGameName + "/" + RestartButtonName;
 
     static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -40,17 +45,17 @@ internal static class GameScreens
         counter.scorePopupTemplate = PopupTemplate();
         levelConfig.scoreCounter = counter;
 
-        var start = BuildStartScreen(canvas, controller, levelConfig, out var balance);
+        var start = BuildStartScreen(canvas, controller, levelConfig, out var balance, out var hint);
         var progress = BuildProgress(canvas, counter);
         var inGame = BuildInGame(canvas, controller, counter, timer);
         var finish = BuildFinishScreen(canvas, controller, counter, out var finishBalance);
 
         // Built last so it draws over the screens.
         scoreObject.Transform.SetSiblingIndex(canvas.Transform.ChildCount - 1);
-        return new GameScreenSet(start, inGame, finish, progress, finish.GetComponent<FinishScreen>()!, [balance, finishBalance]);
+        return new GameScreenSet(start, inGame, finish, progress, finish.GetComponent<FinishScreen>()!, hint, [balance, finishBalance]);
     }
 
-    static SceneObject BuildStartScreen(SceneObject canvas, GameController controller, LevelConfig levelConfig, out CurrencyUpdater balance)
+    static SceneObject BuildStartScreen(SceneObject canvas, GameController controller, LevelConfig levelConfig, out CurrencyUpdater balance, out Label hint)
     {
         var screen = UiKit.Panel(GameScene.StartScreenName, canvas);
 
@@ -59,7 +64,7 @@ internal static class GameScreens
         var indexToText = levelLabel.SceneObject.AddComponent<LevelIndexToText>();
         indexToText.text = levelLabel;
         indexToText.levelConfig = levelConfig;
-        var hint = UiKit.Text("Hint", screen, "PULL BACK AND LET GO", 64f, new Vector2(0f, 300f), anchor: new Vector2(0.5f, 0f));
+        hint = UiKit.Text("Hint", screen, LevelCarSetup.HintFor(Levels.ControlMode.Spring), 64f, new Vector2(0f, 300f), anchor: new Vector2(0.5f, 0f));
         hint.SceneObject.AddComponent<PulseScale>().amplitude = 0.04f;
         return screen;
     }
@@ -93,7 +98,7 @@ internal static class GameScreens
     static SceneObject BuildInGame(SceneObject canvas, GameController controller, ScoreCounter counter, Timer timer)
     {
         var screen = UiKit.Panel(GameScene.InGameName, canvas);
-        UiKit.Button("Restart Button", screen, GameSprites.ButtonGray, "RESTART", new Vector2(-360f, 860f), new Vector2(300f, 120f), controller.RestartClicked, 48f);
+        UiKit.Button(RestartButtonName, screen, GameSprites.ButtonGray, "RESTART", new Vector2(-360f, 860f), new Vector2(300f, 120f), controller.RestartClicked, 48f);
 
         var reward = UiKit.Text("Reward", screen, "", 84f, new Vector2(0f, -330f), 1000f, Top);
         counter.scoreTexts = [reward];

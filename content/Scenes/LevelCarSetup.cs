@@ -1,5 +1,6 @@
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
+using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Scenes;
 
@@ -20,6 +21,9 @@ public sealed class LevelCarSetup : Component
     public SceneObject? sliderControl;
 
     public CarKeyInput? keyInput;
+
+    /// <summary>The start screen's hint, worded for the level's control.</summary>
+    public Label? hint;
 
     /// <summary>The control mode of the loaded level, once it is known.</summary>
     public ControlMode? Mode { get; private set; }
@@ -52,9 +56,22 @@ public sealed class LevelCarSetup : Component
         }
 
         sliderControl?.SetActive(Mode == ControlMode.Slider);
+        if (hint.IsAlive())
+        {
+            hint.Text = HintFor(Mode.Value);
+        }
+
         if (keyInput is not null)
         {
             keyInput.Enabled = Mode == ControlMode.Keys || Log.IsDevelopmentBuild;
         }
     }
+
+    /// <summary>What the start screen tells the player to do on a level of this control mode.</summary>
+    public static string HintFor(ControlMode mode) => mode switch
+    {
+        ControlMode.Slider => "HOLD THE SLIDER AND STEER",
+        ControlMode.Keys => "DRIVE WITH W A S D",
+        _ => "PULL BACK AND LET GO",
+    };
 }

@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Rendering;
 
 namespace Corvel.GameSaver;
 
@@ -30,6 +31,7 @@ public class GameSaverGeneric<T> : GameSaverBase where T : class, new()
             if (save is null)
             {
                 JsonSaver.SavesPath = "/" + SavesFolder + "/";
+                JsonSaver.RemoveLeftoverTemporaryFiles();
                 var loaded = JsonSaver.LoadJson<T>(SaveName);
                 if (loaded is null)
                 {
@@ -54,11 +56,41 @@ public class GameSaverGeneric<T> : GameSaverBase where T : class, new()
         }
     }
 
-    /// <summary>Writes PNG bytes to the saves folder as <paramref name="name"/> + ".png".</summary>
-    public static void SaveTexture(ReadOnlySpan<byte> pngBytes, string name) => JsonSaver.SaveBytes(pngBytes, name + ".png");
+    /// <summary>Writes the texture as a PNG to the saves folder as <paramref name="name"/> + ".png".</summary>
+    /// <remarks>The name is a plain file name: one with a folder in it is refused, so nothing is written outside the saves folder.</remarks>
+    public static void SaveTexture(Texture2D texture, string name)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        SaveTexturePng(texture.EncodePng(), name);
+    }
+
+    /// <summary>
+    /// A new texture of the PNG saved as <paramref name="name"/>, the image's own size; null when there is
+    /// no such file, or when it holds no readable image (then with an error naming it; the file stays).
+    /// </summary>
+    public static Texture2D? LoadTexture(string name)
+    {
+        if (LoadTexturePng(name) is not { } bytes)
+        {
+            return null;
+        }
+
+        try
+        {
+            return Texture2D.DecodePng(bytes, name);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Saved texture {JsonSaver.SavesDirectory}{name}.png: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Writes already encoded PNG bytes as <paramref name="name"/> + ".png".</summary>
+    public static void SaveTexturePng(ReadOnlySpan<byte> pngBytes, string name) => JsonSaver.SaveBytes(pngBytes, name + ".png");
 
     /// <summary>The PNG bytes saved as <paramref name="name"/>, or null if there is no such file.</summary>
-    public static byte[]? LoadTexture(string name) => JsonSaver.LoadBytes(name + ".png");
+    public static byte[]? LoadTexturePng(string name) => JsonSaver.LoadBytes(name + ".png");
 
     static void SavesDeleted()
     {

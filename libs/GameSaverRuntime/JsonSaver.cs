@@ -112,6 +112,30 @@ public static class JsonSaver
         }
     }
 
+    /// <summary>
+    /// Deletes what writes cut short by a kill left in the saves folder (their temporary files);
+    /// the record itself is always whole. Runs when the record is first loaded.
+    /// </summary>
+    public static void RemoveLeftoverTemporaryFiles()
+    {
+        var dir = SavesDirectory;
+        int removed;
+        try
+        {
+            removed = PersistentStorage.RemoveLeftoverTemporaryFiles(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not look for leftover temporary files in {dir}: {e.Message}");
+            return;
+        }
+
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} temporary file(s) left in {dir} by writes that were cut short");
+        }
+    }
+
     /// <summary>Creates the folder if it does not exist.</summary>
     public static void CheckDirectory(string directory)
     {
@@ -145,12 +169,12 @@ public static class JsonSaver
     }
 
     /// <summary>Replaces <paramref name="fileName"/> in the saves folder with the bytes.</summary>
-    internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + fileName, bytes);
+    internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + PlainFileName(fileName), bytes);
 
     /// <summary>The bytes of <paramref name="fileName"/> in the saves folder, or null if it does not exist or cannot be read.</summary>
     internal static byte[]? LoadBytes(string fileName)
     {
-        var file = SavesDirectory + fileName;
+        var file = SavesDirectory + PlainFileName(fileName);
         if (!File.Exists(file))
         {
             return null;
@@ -165,6 +189,18 @@ public static class JsonSaver
             Log.Error($"Could not read {file}: {e.Message}");
             return null;
         }
+    }
+
+    // Texture names come from scenes: a folder or ".." in one must not reach outside the saves folder.
+    static string PlainFileName(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (fileName != Path.GetFileName(fileName) || fileName.Contains('\\') || fileName.StartsWith("..", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"'{fileName}' is not a plain file name; saved files stay in the saves folder", nameof(fileName));
+        }
+
+        return fileName;
     }
 
     static bool Write(string file, ReadOnlySpan<byte> bytes)

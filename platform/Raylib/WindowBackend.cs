@@ -1,5 +1,6 @@
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
+using Quarrik.Engine.Haptics;
 using Quarrik.Raylib.Audio;
 using Quarrik.Raylib.Ui;
 
@@ -31,6 +32,7 @@ public static class WindowBackend
         host.InputSource = input;
         // The sound device comes after the host, whose fresh-launch reset puts the headless recorder back.
         AudioSystem.Output = RaylibAudioOutput.TryCreate();
+        Haptics.Device = new GamepadHaptics();
         var loop = host.Loop;
         var presented = false;
         string? screenshotError = null;
@@ -112,6 +114,7 @@ public static class WindowBackend
             UiFonts.Unload();
             (AudioSystem.Output as IDisposable)?.Dispose();
             AudioSystem.Output = new RecordingAudioOutput();
+            Haptics.Device = new RecordingHaptics();
         }
 
         if (screenshotError is not null)

@@ -1,27 +1,21 @@
-using Quarrik.Engine;
+using Quarrik.SaveKillProbe;
 
-// Writes the save through the game's saver as fast as it can until it is killed.
-// Usage: SaveKillProbe <data folder>. Prints "writing" once the first write is done.
-if (args.Length != 1)
+// SaveKillProbe write <data folder> [--in-place]: writes the save until killed.
+// SaveKillProbe kills <N> [--in-place]: kills N writers mid-write and reports what the saves came to.
+const string usage = "usage: SaveKillProbe write <data folder> [--in-place] | SaveKillProbe kills <N> [--in-place]";
+var inPlace = args.Contains("--in-place");
+var rest = args.Where(a => a != "--in-place").ToArray();
+if (rest.Length == 2 && rest[0] == "write")
 {
-    Console.Error.WriteLine("usage: SaveKillProbe <data folder>");
-    return 2;
+    return SaveWriter.WriteUntilKilled(rest[1], inPlace);
 }
 
-PersistentStorage.DataPath = args[0];
-var save = QuarrikGameSaver.Save;
-QuarrikGameSaver.SaveChanged();
-Console.Out.WriteLine("writing");
-Console.Out.Flush();
-
-for (var i = 0; ; i++)
+if (rest.Length == 2 && rest[0] == "kills" && int.TryParse(rest[1], out var kills) && kills > 0)
 {
-    save.RunNumber++;
-
-    // The record's length changes from write to write, as when the score bank fills and clears,
-    // so a write torn part-way would leave text that does not parse.
-    var scores = new double[i % 7 * 40];
-    Array.Fill(scores, save.RunNumber + 0.25);
-    save.LevelsScores = scores;
-    QuarrikGameSaver.SaveChanged();
+    var report = KillHarness.Run(kills, inPlace);
+    Console.Out.WriteLine(report.Summary);
+    return report.Held ? 0 : 1;
 }
+
+Console.Error.WriteLine(usage);
+return 2;

@@ -8,6 +8,9 @@ namespace Quarrik.Testing;
 /// </summary>
 public sealed class SaveFolder : IDisposable
 {
+    // The folder a relaunch comes back to, as the player's next start names the same folder.
+    static string? open;
+
     readonly bool ownsFolder;
 
     /// <param name="dataPath">An existing folder to use (a mounted fixture); a fresh temp folder when null.</param>
@@ -15,8 +18,8 @@ public sealed class SaveFolder : IDisposable
     {
         ownsFolder = dataPath is null;
         DataPath = dataPath ?? RepoPaths.NewTempFolder("quarrik-save");
-        AppStatics.ResetAll();
-        PersistentStorage.DataPath = DataPath;
+        open = DataPath;
+        Relaunch();
         Log = Quarrik.Engine.Log.Capture();
     }
 
@@ -43,11 +46,20 @@ public sealed class SaveFolder : IDisposable
     public string[] SavesFolderFiles() =>
         Directory.Exists(SavesFolder) ? Directory.GetFiles(SavesFolder).Select(f => Path.GetFileName(f)).Order().ToArray() : [];
 
-    public static void Relaunch() => AppStatics.ResetAll();
+    /// <summary>Quits and starts again on the same data folder.</summary>
+    public static void Relaunch()
+    {
+        AppStatics.ResetAll();
+        if (open is not null)
+        {
+            PersistentStorage.DataPath = open;
+        }
+    }
 
     public void Dispose()
     {
         Log.Dispose();
+        open = null;
         AppStatics.ResetAll();
         if (ownsFolder)
         {

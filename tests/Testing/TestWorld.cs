@@ -5,9 +5,12 @@ namespace Quarrik.Testing;
 /// <summary>
 /// A headless world for tests: one scene built by <paramref name="build"/>, a fixed frame time,
 /// scripted input, exceptions rethrown, and every registered static reset as at a fresh launch.
+/// Without a data folder the world gets a fresh one of its own, removed with it.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
+    readonly string? ownedDataPath;
+
     public TestWorld(Action? build = null, float frameTime = 1f / 60f, string? dataPath = null, int seed = 1234)
         : this(new SceneList(new SceneDefinition("Test", build ?? (static () => { }))), frameTime, dataPath, seed)
     {
@@ -15,6 +18,12 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(SceneList scenes, float frameTime = 1f / 60f, string? dataPath = null, int seed = 1234, int firstScene = 0)
     {
+        if (dataPath is null)
+        {
+            ownedDataPath = RepoPaths.NewTempFolder("quarrik-world");
+            dataPath = ownedDataPath;
+        }
+
         Host = new GameHost(new HostOptions
         {
             Scenes = scenes,
@@ -46,5 +55,12 @@ public sealed class TestWorld : IDisposable
 
     public bool AdvanceUntil(Func<bool> condition, float maxSeconds) => Host.AdvanceUntil(condition, maxSeconds);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (ownedDataPath is not null)
+        {
+            Directory.Delete(ownedDataPath, recursive: true);
+        }
+    }
 }

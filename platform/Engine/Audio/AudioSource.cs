@@ -40,7 +40,7 @@ public sealed class AudioSource : Component
         Stop();
         if (Clip is not null)
         {
-            voice = AudioSystem.Output.Play(Clip, volume * AudioSystem.MasterVolume, pitch, Loop);
+            voice = AudioSystem.StartVoice(Clip, volume * AudioSystem.MasterVolume, pitch, Loop);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class AudioSource : Component
     {
         if (clip is not null)
         {
-            AudioSystem.Output.Play(clip, volume * volumeScale * AudioSystem.MasterVolume, pitch, loop: false);
+            AudioSystem.StartVoice(clip, volume * volumeScale * AudioSystem.MasterVolume, pitch, loop: false);
         }
     }
 
@@ -78,33 +78,5 @@ public sealed class AudioSource : Component
         {
             AudioSystem.Output.SetVolumeAndPitch(voice, volume * AudioSystem.MasterVolume, pitch);
         }
-    }
-}
-
-/// <summary>The game's audio output and the pause of all audio.</summary>
-public static class AudioSystem
-{
-    static IAudioOutput output = new RecordingAudioOutput();
-
-    static AudioSystem() => AppStatics.Register("audio", () =>
-    {
-        output = new RecordingAudioOutput();
-        MasterVolume = 1f;
-    });
-
-    /// <summary>The device; a recorder until the window backend installs its own.</summary>
-    public static IAudioOutput Output
-    {
-        get => output;
-        set => output = value ?? new RecordingAudioOutput();
-    }
-
-    public static float MasterVolume { get; set; } = 1f;
-
-    /// <summary>Pauses (or resumes) everything that plays.</summary>
-    public static bool Paused
-    {
-        get => output.Paused;
-        set => output.Paused = value;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Quarrik.Engine.Physics;
 
@@ -50,6 +51,17 @@ internal sealed class BodyLink
     public int GroundedWheels;
 
     public bool IsStatic => Owner is null;
+
+    /// <summary>Moves the solver body to its transform's pose.</summary>
+    public void PlaceBody()
+    {
+        var rot = Transform.Rotation;
+        JVector p = Transform.Position + Vector3.Transform(ComLocal, rot);
+        JQuaternion q = rot;
+        Body.Position = p;
+        Body.Orientation = q;
+        SeenPose = Transform.PoseVersion;
+    }
 
     public void MarkDirty()
     {

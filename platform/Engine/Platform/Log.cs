@@ -14,6 +14,11 @@ public static class Log
     static readonly List<Action<LogEntry>> sinks = new();
     static readonly object gate = new();
 
+    static Log()
+    {
+        AppStatics.Register(nameof(Log), static () => IsDevelopmentBuild = false);
+    }
+
     /// <summary>True in development builds (<c>--dev</c>); some lines are logged only then.</summary>
     public static bool IsDevelopmentBuild { get; set; }
 

@@ -8,14 +8,27 @@ public static class PersistentStorage
 {
     static string? dataPath;
 
-    /// <summary>The data folder: set by <c>--data-dir</c>, else a per-user folder.</summary>
+    static PersistentStorage()
+    {
+        // A launch that names no folder gets the fallback, never the folder the last launch named.
+        AppStatics.Register(nameof(PersistentStorage), static () => dataPath = null);
+    }
+
+    /// <summary>The data folder: set by <c>--data-dir</c>, else <see cref="FallbackDataPath"/>.</summary>
     public static string DataPath
     {
-        get => dataPath ??= DefaultDataPath();
+        get => dataPath ??= FallbackDataPath();
         set => dataPath = Path.GetFullPath(value);
     }
 
-    public static string DefaultDataPath()
+    /// <summary>
+    /// The data folder of a launch that names none: the per-user folder. A process that must never
+    /// touch the player's folder (the test runs) replaces it; a fresh launch keeps the replacement.
+    /// </summary>
+    public static Func<string> FallbackDataPath { get; set; } = PerUserDataPath;
+
+    /// <summary>The player's own folder: $XDG_DATA_HOME/QuarrikCrash, else the platform's local application data.</summary>
+    public static string PerUserDataPath()
     {
         var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(baseDir))
@@ -61,15 +74,19 @@ public static class PersistentStorage
     public static void WriteAllBytes(string path, byte[] bytes) => File.WriteAllBytes(Resolve(path), bytes);
 
     /// <summary>
-    /// Replaces the file so that a crash at any moment leaves either the old or the new content:
-    /// a temporary file in the same folder is written and flushed to disk, then renamed over the old one.
+    /// Replaces the file so that a crash or a power cut at any moment leaves either the old or the
+    /// new content: a temporary file in the same folder is written and flushed to disk, renamed over
+    /// the old one, and the folder is flushed so that the rename itself is on disk.
     /// </summary>
+    /// <remarks>
+    /// A process killed mid-write leaves its temporary file behind (see <see cref="RemoveLeftoverTemporaryFiles"/>).
+    /// </remarks>
     public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Resolve(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp");
+        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}{TemporarySuffix}");
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -85,22 +102,62 @@ public static class PersistentStorage
             TryDelete(temp);
             throw;
         }
+
+        FolderSync.Flush(dir);
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that atomic writes in <paramref name="folder"/> left when their
+    /// process was killed mid-write; other processes' files count as left behind, since only one
+    /// game holds a data folder at a time. Returns how many were deleted.
+    /// </summary>
+    public static int RemoveLeftoverTemporaryFiles(string folder)
+    {
+        var full = Resolve(folder);
+        if (!Directory.Exists(full))
+        {
+            return 0;
+        }
+
+        var removed = 0;
+        foreach (var file in Directory.EnumerateFiles(full, ".*" + TemporarySuffix))
+        {
+            if (TemporaryWriter(Path.GetFileName(file)) is { } process && process != Environment.ProcessId && TryDelete(file))
+            {
+                removed++;
+            }
+        }
+
+        return removed;
+    }
+
+    const string TemporarySuffix = ".tmp";
+
+    // ".SData.json.1234.1.tmp": a dot, the file's name, the writer's process and thread numbers, ".tmp".
+    static int? TemporaryWriter(string name)
+    {
+        var parts = name[..^TemporarySuffix.Length].Split('.');
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        return parts.Length >= 4 && parts[0].Length == 0
+            && int.TryParse(parts[^1], System.Globalization.NumberStyles.None, c, out _)
+            && int.TryParse(parts[^2], System.Globalization.NumberStyles.None, c, out var process)
+            ? process
+            : null;
     }
 
     public static void WriteAllTextAtomic(string path, string text) =>
         WriteAllBytesAtomic(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    static void TryDelete(string file)
+    static bool TryDelete(string file)
     {
         try
         {
             File.Delete(file);
+            return true;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-        }
-        catch (UnauthorizedAccessException)
-        {
+            return false;
         }
     }
 }

@@ -90,4 +90,18 @@ public sealed class HeadlessLaunchTests : IDisposable
         var again = Program.Run(["--headless", "--balance", "1", "--data-dir", data], output, new StringWriter());
         Assert.Equal(2, again);
     }
+
+    [Fact]
+    public void Run_HeadlessAutoplay_GoesOnPastTheFirstFinishScreen()
+    {
+        var data = Path.Combine(folder, "autoplay");
+
+        // A minute of play: the first run ends well inside it, and the driver leaves its finish screen.
+        var code = Program.Run(["--headless", "--autoplay", "--frames", "3600", "--seed", "2", "--data-dir", data], new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        var save = File.ReadAllText(Path.Combine(data, "Prog", "SData.json"));
+        var runs = System.Text.Json.JsonDocument.Parse(save).RootElement.GetProperty("RunNumber").GetInt32();
+        Assert.True(runs >= 3, $"{runs} run(s) in a minute of autoplay");
+    }
 }

@@ -147,6 +147,14 @@ public class PlatformServicesTests
     }
 
     [Fact]
+    public void FolderFlush_OfAFolderThatIsGone_FailsAsAnIOException_WhichTheSaverReportsInsteadOfCrashing()
+    {
+        var gone = Path.Combine(Path.GetTempPath(), $"quarrik-gone-{Guid.NewGuid():N}");
+        var e = Assert.Throws<IOException>(() => FolderSync.Flush(gone));
+        Assert.Contains(gone, e.Message);
+    }
+
+    [Fact]
     public void BindableEvent_ListenersAddedDuringARaise_WaitForTheNextOne()
     {
         var e = new BindableEvent<int>();

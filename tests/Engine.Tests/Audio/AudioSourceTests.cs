@@ -170,20 +170,70 @@ public class RecordingAudioOutputTests
     }
 
     [Fact]
-    public void AudioSystemPaused_GoesToTheInstalledOutput_AndAResetInstallsAFreshRecorder()
+    public void AudioSystemPause_GoesToTheInstalledOutput_AndAResetInstallsAFreshRecorder()
     {
         using (new TestWorld())
         {
             var output = new RecordingAudioOutput();
             AudioSystem.Output = output;
-            AudioSystem.Paused = true;
+            AudioSystem.HoldPause("test", true);
             Assert.True(output.Paused);
             Assert.Single(output.PauseChanges);
+
+            // A device installed later (the window opens after the launch) starts out paused too.
+            var device = new RecordingAudioOutput();
+            AudioSystem.Output = device;
+            Assert.True(device.Paused);
         }
 
         AppStatics.ResetAll();
         Assert.False(AudioSystem.Paused);
+        Assert.Empty(AudioSystem.PauseHolders);
         Assert.IsType<RecordingAudioOutput>(AudioSystem.Output);
         Assert.Empty(((RecordingAudioOutput)AudioSystem.Output).Played);
+    }
+}
+
+public class AudioPauseHoldTests
+{
+    static readonly AudioClip Second = new("second", new float[44100]);
+
+    [Fact]
+    public void TwoHolders_AudioResumesOnlyWhenBothLetGo_AndHoldingTwiceUnderOneNameIsOneHold()
+    {
+        using var world = new TestWorld();
+        var output = new RecordingAudioOutput();
+        AudioSystem.Output = output;
+
+        AudioSystem.HoldPause("sound off", true);
+        AudioSystem.HoldPause("sound off", true);
+        AudioSystem.HoldPause("advertisement", true);
+        AudioSystem.HoldPause("advertisement", false);
+        Assert.True(output.Paused);
+
+        AudioSystem.HoldPause("sound off", false);
+        Assert.False(output.Paused);
+        Assert.Equal([true, false], output.PauseChanges.Select(c => c.Paused));
+    }
+
+    [Fact]
+    public void WhilePaused_AOneShotIsDropped_ButALoopWaitsAndPlaysOnResume()
+    {
+        using var world = new TestWorld();
+        var output = new RecordingAudioOutput();
+        AudioSystem.Output = output;
+        var source = world.Add<AudioSource>();
+        AudioSystem.HoldPause("sound off", true);
+
+        source.PlayOneShot(Second);
+        source.Clip = Second;
+        source.Play();
+        Assert.False(source.IsPlaying);
+        source.Loop = true;
+        source.Play();
+        AudioSystem.HoldPause("sound off", false);
+
+        Assert.Equal([true], output.Played.Select(p => p.Loop));
+        Assert.True(source.IsPlaying);
     }
 }

@@ -1,9 +1,13 @@
 using System.Diagnostics;
-using Quarrik.Engine;
+using System.Text.RegularExpressions;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Save.Robustness;
 
+/// <summary>
+/// The kill probe's harness, as the README's long form runs it with 1,000 kills: writers killed at
+/// random moments mid-write, each start on what the last one left.
+/// </summary>
 public sealed class SaveKillTests
 {
 #if DEBUG
@@ -15,47 +19,33 @@ public sealed class SaveKillTests
     static string ProbeDll => Path.Combine(RepoPaths.Root, "tests", "SaveKillProbe", "bin", Configuration, "net10.0", "SaveKillProbe.dll");
 
     [Fact]
-    public void GameKilledWhileWritingTheSave_200Times_AlwaysLeavesARecordThatParses_AndNeverGoesBack()
+    public void GameKilledWhileWritingTheSave_200Times_AlwaysLeavesARecordThatParses_NeverGoesBack_AndLeavesNoTemporaryFileBehind()
+    {
+        var (code, summary) = RunHarness("kills", "200");
+
+        Assert.True(code == 0, summary);
+        Assert.Matches(" 0 broken saves, 0 times the run number went back, ", summary);
+        // Kills do land mid-write: the next start has leftovers to remove, and removes them all.
+        Assert.True(Count(summary, "kills left a temporary file") > 0, summary);
+        Assert.Matches(" 0 not removed at the next start", summary);
+    }
+
+    [Fact]
+    public void TheInPlaceWriter_KilledInTheSameHarness_BreaksTheSave()
+    {
+        // The control: if this held, the harness could not tell a safe writer from a naive one.
+        var (code, summary) = RunHarness("kills", "20", "--in-place");
+
+        Assert.True(code == 1, summary);
+        Assert.True(Count(summary, "broken saves") > 0, summary);
+    }
+
+    static int Count(string summary, string what) =>
+        int.Parse(Regex.Match(summary, @"(\d+) " + Regex.Escape(what)).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+    static (int Code, string Summary) RunHarness(params string[] args)
     {
         Assert.True(File.Exists(ProbeDll), "build the kill probe first: " + ProbeDll);
-
-        // Four data folders side by side, 50 kills each: the same 200 kills in a quarter of the time.
-        Parallel.For(0, 4, lane => KillRepeatedly(lane, kills: 50));
-    }
-
-    static void KillRepeatedly(int lane, int kills)
-    {
-        var dataPath = RepoPaths.NewTempFolder("quarrik-kill");
-        var recordFile = Path.Combine(dataPath, "Prog", "SData.json");
-        var random = new Random(5150 + lane);
-        var lastRun = -1;
-        try
-        {
-            for (var kill = 0; kill < kills; kill++)
-            {
-                RunAndKill(dataPath, random.Next(0, 30));
-
-                var text = File.ReadAllText(recordFile);
-                QuarrikSave? record = null;
-                var parse = Record.Exception(() => record = GameJson.Deserialize<QuarrikSave>(text));
-                Assert.True(parse is null && record is not null, $"lane {lane}, kill {kill}: the save does not parse: '{text}'");
-
-                // Each run starts from the file the last one left, so the run count only grows.
-                Assert.True(record!.RunNumber >= lastRun, $"lane {lane}, kill {kill}: RunNumber went back from {lastRun} to {record.RunNumber}");
-                lastRun = record.RunNumber;
-            }
-
-            Assert.DoesNotContain(Directory.GetFiles(Path.Combine(dataPath, "Prog")), f => f.Contains("corrupt", StringComparison.Ordinal));
-            Assert.True(lastRun > kills, $"lane {lane}: the probe barely wrote ({lastRun} writes in {kills} runs)");
-        }
-        finally
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-    }
-
-    static void RunAndKill(string dataPath, int afterMilliseconds)
-    {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -63,21 +53,15 @@ public sealed class SaveKillTests
             UseShellExecute = false,
         };
         info.ArgumentList.Add(ProbeDll);
-        info.ArgumentList.Add(dataPath);
-        using var probe = Process.Start(info)!;
-        probe.ErrorDataReceived += static (_, _) => { };
-        probe.BeginErrorReadLine();
-        try
+        foreach (var a in args)
         {
-            var ready = probe.StandardOutput.ReadLineAsync();
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(30)), "the probe did not start writing");
-            Assert.Equal("writing", ready.Result);
-            Thread.Sleep(afterMilliseconds);
+            info.ArgumentList.Add(a);
         }
-        finally
-        {
-            probe.Kill(entireProcessTree: true);
-            probe.WaitForExit();
-        }
+
+        using var harness = Process.Start(info)!;
+        var error = harness.StandardError.ReadToEndAsync();
+        var output = harness.StandardOutput.ReadToEnd();
+        harness.WaitForExit();
+        return (harness.ExitCode, output.Trim() + error.Result);
     }
 }

@@ -1,4 +1,5 @@
 using Corvel.GameSaver;
+using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
 
 namespace Quarrik.Libs.Tests.GameSaver.Behavior;
@@ -69,7 +70,7 @@ public sealed class GameSaverTests : IDisposable
     {
         TrialSaver.Save.Count = 5;
         TrialSaver.SaveChanged();
-        TrialSaver.SaveTexture([1, 2, 3], "shot");
+        TrialSaver.SaveTexturePng([1, 2, 3], "shot");
         File.WriteAllText(Path.Combine(folder.SavesFolder, "AppLovinConfig.json"), "{}");
         Directory.CreateDirectory(Path.Combine(folder.SavesFolder, "sub"));
         File.WriteAllText(Path.Combine(folder.SavesFolder, "sub", "keep.txt"), "kept");
@@ -100,15 +101,44 @@ public sealed class GameSaverTests : IDisposable
     }
 
     [Fact]
-    public void SaveTexture_WritesThePngBesideTheRecord_AndLoadTextureReadsItBack()
+    public void SaveTexture_WritesAPngBesideTheRecord_AndLoadTextureReadsItBackAtItsOwnSize()
     {
         _ = TrialSaver.Save;
-        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13];
+        var texture = new Texture2D(3, 2);
+        texture.SetPixel(2, 1, new Color(1f, 0f, 0f));
+        texture.SetPixel(0, 0, new Color(0f, 0f, 1f, 0.5f));
 
-        TrialSaver.SaveTexture(png, "garage");
+        TrialSaver.SaveTexture(texture, "garage");
+        var loaded = TrialSaver.LoadTexture("garage")!;
 
-        Assert.Equal(png, File.ReadAllBytes(Path.Combine(folder.SavesFolder, "garage.png")));
-        Assert.Equal(png, TrialSaver.LoadTexture("garage"));
+        Assert.Equal(texture.EncodePng(), File.ReadAllBytes(Path.Combine(folder.SavesFolder, "garage.png")));
+        Assert.Equal((3, 2), (loaded.Width, loaded.Height));
+        Assert.Equal(texture.Pixels, loaded.Pixels);
+        Assert.Equal(texture.EncodePng(), TrialSaver.LoadTexturePng("garage"));
         Assert.Null(TrialSaver.LoadTexture("never-saved"));
+    }
+
+    [Fact]
+    public void LoadTexture_OfAFileThatIsNoImage_IsNothing_WithAnErrorNamingIt_AndTheFileStays()
+    {
+        _ = TrialSaver.Save;
+        TrialSaver.SaveTexturePng([1, 2, 3], "torn");
+
+        Assert.Null(TrialSaver.LoadTexture("torn"));
+        Assert.Contains(folder.Log.Errors, e => e.Contains("torn.png", StringComparison.Ordinal));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folder.SavesFolder, "torn.png")));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("sub/inside")]
+    [InlineData("/tmp/abs")]
+    public void TextureNames_WithAFolderInThem_AreRefused(string name)
+    {
+        _ = TrialSaver.Save;
+
+        Assert.Throws<ArgumentException>(() => TrialSaver.SaveTexture(new Texture2D(1, 1), name));
+        Assert.Throws<ArgumentException>(() => TrialSaver.LoadTexture(name));
+        Assert.False(File.Exists(Path.Combine(folder.DataPath, "outside.png")));
     }
 }

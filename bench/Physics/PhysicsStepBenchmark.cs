@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 
-namespace Quarrik.Bench;
+namespace Quarrik.Bench.Physics;
 
 /// <summary>
 /// One 200-body scene stepped through the bridge (a whole frame of the loop with one physics

@@ -2,13 +2,16 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Quarrik.Engine;
+using Quarrik.Engine.Physics;
 
-namespace Quarrik.Engine.Physics;
+namespace Quarrik.Bench.Physics;
 
 /// <summary>
 /// The measuring scene: boxes dropped in a grid onto a ground slab. Built once through the
 /// bridge's components and once straight on the solver with the same settings, so the benchmark
-/// can weigh what the bridge adds.
+/// can weigh what the bridge adds. The bare half is the one place outside the engine that sees
+/// Jitter2: it is what the bridge is measured against.
 /// </summary>
 internal static class BenchmarkScene
 {

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quarrik.Engine.Physics;
+
+/// <summary>Ray casts against the solver's tree, filtered by layer mask, trigger flag and an excluded body.</summary>
+/// <remarks>The filter settings live in fields for the length of one cast, so a cast allocates nothing.</remarks>
+internal sealed class RayQuery
+{
+    readonly DynamicTree tree;
+    readonly ShapeOwners owners;
+    readonly DynamicTree.RayCastFilterPre pre;
+    readonly DynamicTree.RayCastFilterPost post = static r => r.Lambda > 0f;
+    int mask;
+    bool withTriggers;
+    RigidBody? excludeBody;
+    int layer = -1;
+
+    public RayQuery(DynamicTree tree, ShapeOwners owners)
+    {
+        this.tree = tree;
+        this.owners = owners;
+        pre = Accepts;
+    }
+
+    bool Accepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s || !owners.TryGet(s, out var c))
+        {
+            return false;
+        }
+
+        if (c.IsTrigger && !withTriggers)
+        {
+            return false;
+        }
+
+        var l = c.SceneObject.Layer;
+        if ((mask & (1 << l)) == 0)
+        {
+            return false;
+        }
+
+        if (layer >= 0 && !PhysicsLayers.LayersCollide(layer, l))
+        {
+            return false;
+        }
+
+        return excludeBody is null || s.RigidBody != excludeBody;
+    }
+
+    /// <summary>The nearest hit; <paramref name="collisionLayer"/> 0 or more also skips layers that do not collide with it.</summary>
+    public bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool queryTriggers,
+        RigidBody? exclude, int collisionLayer, out RaycastHit hit)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(len))
+        {
+            return false;
+        }
+
+        var dir = direction / len;
+        mask = layerMask;
+        withTriggers = queryTriggers;
+        excludeBody = exclude;
+        layer = collisionLayer;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+        {
+            found = tree.RayCast(origin, dir, pre, post, out proxy, out normal, out lambda);
+        }
+        else
+        {
+            found = tree.RayCast(origin, dir, maxDistance, pre, post, out proxy, out normal, out lambda);
+        }
+
+        excludeBody = null;
+        if (!found || proxy is not RigidBodyShape shape || !owners.TryGet(shape, out var collider))
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(origin + dir * lambda, normal, lambda, collider);
+        return true;
+    }
+}
