@@ -18,6 +18,9 @@ public sealed class TileGrid : Component, ILateUpdate
 
     int placed = -1;
 
+    // On opening, before the frame is drawn: the cells may have come while the grid was closed.
+    protected override void OnEnabled() => Arrange();
+
     public void OnLateUpdate()
     {
         if (placed != Transform.ChildCount)

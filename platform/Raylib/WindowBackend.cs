@@ -160,6 +160,8 @@ public static class WindowBackend
     /// <summary>The window's input, with the pointer held wherever the script says while it says so.</summary>
     sealed class ScriptedPointer(IInputSource device, Func<GameLoop, System.Numerics.Vector2?> script, GameLoop loop) : IInputSource
     {
+        System.Numerics.Vector2? held;
+
         public void Read(RawInput state)
         {
             device.Read(state);
@@ -167,7 +169,17 @@ public static class WindowBackend
             {
                 state.PointerHeld = true;
                 state.PointerPosition = position;
+                held = position;
+                return;
             }
+
+            // A scripted press lifts where it was held, not where the mouse happens to be: a tap is a click.
+            if (held is { } last && !state.PointerHeld)
+            {
+                state.PointerPosition = last;
+            }
+
+            held = null;
         }
     }
 
