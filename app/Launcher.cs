@@ -26,8 +26,8 @@ public static class Launcher
             return LevelCheck.Invalid;
         }
 
-        // A balance run without --data-dir keeps its save in a temporary folder of its own.
-        var folder = options.DataDir ?? (options.BalanceRuns is null ? PersistentStorage.PerUserDataPath() : null);
+        // A balance or progression run without --data-dir keeps its save in a temporary folder of its own.
+        var folder = options.DataDir ?? (options.BalanceRuns is null && options.ProgressionRuns is null ? PersistentStorage.PerUserDataPath() : null);
         var refused = 0;
         using var folderLock = folder is null ? null : Claim(folder, error, out refused);
         if (folder is not null && folderLock is null)
@@ -38,6 +38,11 @@ public static class Launcher
         if (options.BalanceRuns is { } runs)
         {
             return RunBalance(options, runs, output, error);
+        }
+
+        if (options.ProgressionRuns is { } progression)
+        {
+            return ProgressionLaunch.Run(options, progression, output, error);
         }
 
         GameContent.Prepare();

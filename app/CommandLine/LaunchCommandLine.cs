@@ -31,7 +31,7 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS] [--progression RUNS]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -70,6 +70,7 @@ public static class LaunchCommandLine
             Car = result.GetValue(command.Car),
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
+            ProgressionRuns = result.GetValue(command.Progression),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -126,9 +127,42 @@ public static class LaunchCommandLine
             }
         }
 
+        if (o.ProgressionRuns is not null)
+        {
+            CheckReportRun("--progression", o, errors);
+            if (o.BalanceRuns is not null)
+            {
+                errors.Add("--progression and --balance are separate reports; give one");
+            }
+        }
+
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
         {
             errors.Add($"--screenshot-frame {shot} is after the last frame (--frames {frames})");
+        }
+    }
+
+    /// <summary>A headless report plays the game scene to its ends by itself.</summary>
+    static void CheckReportRun(string option, LaunchOptions o, List<string> errors)
+    {
+        if (!o.Headless)
+        {
+            errors.Add($"{option} plays without a window; it needs --headless");
+        }
+
+        if (o.Frames is not null)
+        {
+            errors.Add($"{option} plays its runs to their ends; it cannot be used with --frames");
+        }
+
+        if (o.Scene is not null)
+        {
+            errors.Add($"{option} plays the game scene; it cannot be used with --scene");
+        }
+
+        if (o.CheckLevels)
+        {
+            errors.Add($"{option} cannot be used with --check-levels");
         }
     }
 
@@ -225,6 +259,13 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--balance", min: 1, "a number of runs per level, 1 or more"),
         };
 
+        public readonly Option<int?> Progression = new("--progression")
+        {
+            Description = "Headless: play RUNS runs of a first-time player from a fresh save, spending in the garage between runs, and print when each car and upgrade was first affordable.",
+            HelpName = "RUNS",
+            CustomParser = r => ParseWholeNumber(r, "--progression", min: 1, "a number of runs, 1 or more"),
+        };
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -241,6 +282,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Car);
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
+            Root.Options.Add(Progression);
         }
     }
 

@@ -43,4 +43,7 @@ public sealed record LaunchOptions
 
     /// <summary>Headless: play every level this many times with the autoplay driver and print the balance table.</summary>
     public int? BalanceRuns { get; init; }
+
+    /// <summary>Headless: this many runs of a first-time player who spends in the garage; prints the progression table.</summary>
+    public int? ProgressionRuns { get; init; }
 }

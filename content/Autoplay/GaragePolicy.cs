@@ -14,8 +14,8 @@ public sealed record GarageChoice(GarageChoice.Kind What, Car.Type Car, string? 
         Choose,
     }
 
-    /// <summary>How the progression table names it: "Ford", "AE86 engine 2" (the level reached).</summary>
-    public string Label => Track is null ? Car.ToString() : $"{Car} {Track} {Level}";
+    /// <summary>How the progression table names it, as the garage shows levels: "Ford", "AE86 engine 2LVL" (level 1 reached).</summary>
+    public string Label => Track is null ? Car.ToString() : $"{Car} {Track} {Level + 1}LVL";
 }
 
 /// <summary>What the player has when they open the garage.</summary>

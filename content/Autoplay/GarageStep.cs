@@ -34,6 +34,9 @@ public sealed class GarageStep : AutoplayStep
     /// <summary>Purchases and choices that went through, since the driver was made.</summary>
     public int Done { get; private set; }
 
+    /// <summary>A visit has begun in this scene load and the garage is not closed again yet.</summary>
+    public bool Visiting => visited && !closed;
+
     public override void SceneLoaded()
     {
         visited = false;

@@ -145,6 +145,12 @@ public static class GarageScreen
         UiKit.Text("Caption", root, caption, 46f, new Vector2(20f, 55f), 260f, alignment: TextAlignment.Left);
         var level = UiKit.Text("Level", root, "1LVL", 40f, new Vector2(170f, 55f), 120f);
         var bar = UiKit.Bar("Progress", root, new Vector2(0f, -5f), new Vector2(420f, 30f));
+        // The bar only shows the level; a press on it is the button's.
+        foreach (var graphic in bar.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            graphic.RaycastTarget = false;
+        }
+
         var cost = UiKit.Text("Cost", root, "", 52f, new Vector2(0f, -60f), 420f);
         cost.Color = UiKit.Gold;
         var free = UiKit.Text("Free", root, "FREE FOR AN AD", 44f, new Vector2(0f, -60f), 420f);
