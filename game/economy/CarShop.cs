@@ -11,8 +11,8 @@ using Quarrik.Engine.UI;
 /// </summary>
 /// <remarks>
 /// The grid is built once per scene load, when the level's first car stands at the spawn point; the
-/// saved car is then selected, which respawns it. The car in the scene changes only when an owned
-/// car is selected.
+/// saved car is then selected, which respawns it unless that car already stands there. The car in
+/// the scene changes only when an owned car is selected.
 /// </remarks>
 public class CarShop : Component
 {
@@ -255,6 +255,12 @@ public class CarShop : Component
     {
         var save = QuarrikGameSaver.Save;
         if (initialized && save.LastSelectedCar == setting.carType)
+        {
+            return;
+        }
+
+        // At set-up the level has already spawned the saved car: building it again gains nothing.
+        if (!initialized && save.LastSelectedCar == setting.carType && carSpawnPoint?.carHolder?.Car?.CarType == setting.carType)
         {
             return;
         }

@@ -18,25 +18,28 @@ public sealed class CarShopTests
         Assert.Equal(16 - 9, garage.Shop.Placeholders.Count);
         Assert.Equal(Car.Type.AE86, garage.Car.CarType);
         Assert.Equal("GO", garage.Tile(Car.Type.AE86).costTexts[0]!.Text);
-        Assert.Equal("2K", garage.Tile(Car.Type.Ford).costTexts[0]!.Text);
+        Assert.Equal(NumberFormatter.ToFormatString(FordPrice, 0), garage.Tile(Car.Type.Ford).costTexts[0]!.Text);
         Assert.False(garage.Tile(Car.Type.Ford).Available);
         Assert.Same(garage.Tile(Car.Type.AE86), garage.Shop.Current);
         // Every tile shows its own car's icon.
         Assert.Equal(9, garage.Shop.CarItems.Select(t => t.mainImageAvailable!.RenderTexture).Distinct().Count());
     }
 
+    static double FordPrice => GarageTables.Shipped.CreateCosts().Find(Car.Type.Ford)!.Cost;
+
     [Theory]
-    [InlineData(2000, true)]
-    [InlineData(1999, false)]
-    public void BuyingTheSecondCar_WithExactlyItsPrice_DrivesIt_ButOneShortBuysNothingAndSaysWhatIsMissing(double balance, bool bought)
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void BuyingTheSecondCar_WithExactlyItsPrice_DrivesIt_ButOneShortBuysNothingAndSaysWhatIsMissing(double offPrice, bool bought)
     {
+        var balance = FordPrice + offPrice;
         using var garage = new GarageWorld(GarageWorld.SaveWith($"\"Currency\":{balance.ToString(CultureInfo.InvariantCulture)}"));
         garage.OpenGarage();
         var first = garage.Car;
         garage.Click(garage.Tile(Car.Type.Ford));
         var buy = garage.Find(GarageScreen.CurrencyBuyName);
         Assert.True(buy.ActiveSelf);
-        Assert.Equal("<sprite name=\"moneyIcon\"> 2000", garage.Text(buy, "Price").Text);
+        Assert.Equal("<sprite name=\"moneyIcon\"> " + FordPrice.ToString("G", CultureInfo.CurrentCulture), garage.Text(buy, "Price").Text);
 
         garage.Click(buy);
 
