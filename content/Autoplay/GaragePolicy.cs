@@ -24,7 +24,8 @@ public sealed record GarageState(double Balance, Car.Type Driving, IReadOnlySet<
 /// <summary>
 /// How a first-time player spends between runs: the next car as soon as it is affordable, else the
 /// cheapest upgrade of the car they drive that they can pay for; and they drive the dearest car
-/// they own. Cars priced in advertisements are left to the advertisements.
+/// they own, unless they drive one they do not own (chosen on the command line). Cars priced in
+/// advertisements are left to the advertisements.
 /// </summary>
 public sealed class GaragePolicy(CarShopCosts costs, CarsUpgradesConfig upgrades)
 {
@@ -45,8 +46,9 @@ public sealed class GaragePolicy(CarShopCosts costs, CarsUpgradesConfig upgrades
             return new GarageChoice(GarageChoice.Kind.BuyCar, car.CarType, null, 0, car.Cost);
         }
 
-        var favourite = state.Owned.OrderByDescending(t => Costs.Find(t)?.CostType == CarCost.CarCostType.Currency ? Costs.Find(t)!.Cost : -1).ThenBy(t => t).First();
-        if (favourite != state.Driving)
+        // A car driven without owning it (the command line's) is kept: the player asked for it.
+        var favourite = state.Owned.OrderByDescending(t => Costs.Find(t)?.CostType == CarCost.CarCostType.Currency ? Costs.Find(t)!.Cost : -1).ThenBy(t => t).FirstOrDefault();
+        if (state.Owned.Contains(state.Driving) && favourite != state.Driving)
         {
             return new GarageChoice(GarageChoice.Kind.Choose, favourite, null, 0, 0);
         }

@@ -20,9 +20,9 @@ public static class CarSaveSanity
     {
         var faults = new List<string>();
         var count = CarTypes.Length;
-        save.EngineLevels = Grow(save.EngineLevels, count, nameof(QuarrikSave.EngineLevels), faults);
-        save.BodyLevels = Grow(save.BodyLevels, count, nameof(QuarrikSave.BodyLevels), faults);
-        save.CarsAdsWatched = Grow(save.CarsAdsWatched, count, nameof(QuarrikSave.CarsAdsWatched), faults);
+        save.EngineLevels = Grow(save.EngineLevels, count);
+        save.BodyLevels = Grow(save.BodyLevels, count);
+        save.CarsAdsWatched = Grow(save.CarsAdsWatched, count);
         save.CarsPurchased = GrowOwnership(save.CarsPurchased, costs);
 
         foreach (var type in CarTypes)
@@ -119,18 +119,14 @@ public static class CarSaveSanity
         return grown;
     }
 
-    static int[] Grow(int[] values, int count, string name, List<string> faults)
+    static int[] Grow(int[] values, int count)
     {
         if (values.Length >= count)
         {
             return values;
         }
 
-        if (values.Length > 0)
-        {
-            faults.Add($"{name} held {values.Length} of {count} cars; the missing ones read as 0");
-        }
-
+        // Arrays grow on write, so a short one is no fault: the cars past its end were never touched.
         var grown = new int[count];
         values.CopyTo(grown, 0);
         return grown;

@@ -13,6 +13,7 @@ namespace Quarrik.Content.Tests.Garage;
 public sealed class GarageWorld : IDisposable
 {
     readonly string folder = RepoPaths.NewTempFolder("quarrik-garage");
+    readonly LogCapture log;
 
     public GarageWorld(string? save = null)
     {
@@ -24,6 +25,7 @@ public sealed class GarageWorld : IDisposable
 
         GameContent.Prepare();
         World = new TestWorld(GameContent.SceneList, dataPath: folder);
+        log = Log.Capture();
         Events = new List<EconomyEvent>();
         EconomyAnalytics.Listener = Events.Add;
         Assert.True(World.AdvanceUntil(() => SceneObject.FindFirst<CarShop>() is { Initialized: true }, 5f), "the garage never built its grid");
@@ -36,6 +38,9 @@ public sealed class GarageWorld : IDisposable
     public List<EconomyEvent> Events { get; }
 
     public string DataPath => folder;
+
+    /// <summary>Every line logged since the world was made.</summary>
+    public IEnumerable<string> Logged => log.Entries.Select(e => e.Message);
 
     public CarShop Shop => SceneObject.FindFirst<CarShop>()!;
 
@@ -75,6 +80,7 @@ public sealed class GarageWorld : IDisposable
 
     public void Dispose()
     {
+        log.Dispose();
         World.Dispose();
         Directory.Delete(folder, recursive: true);
     }
