@@ -1,6 +1,7 @@
 using Quarrik.App.CommandLine;
 using Quarrik.Content;
 using Quarrik.Content.Autoplay;
+using Quarrik.Content.Garage;
 using Quarrik.Content.Scenes;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
@@ -23,6 +24,17 @@ public static class Launcher
             }
 
             error.WriteLine("quarrik: the game cannot start until the level files are fixed");
+            return LevelCheck.Invalid;
+        }
+
+        if (GarageTables.Shipped is { IsValid: false } garage)
+        {
+            foreach (var fault in garage.Errors)
+            {
+                error.WriteLine(fault);
+            }
+
+            error.WriteLine("quarrik: the game cannot start until the garage file is fixed");
             return LevelCheck.Invalid;
         }
 
