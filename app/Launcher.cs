@@ -73,6 +73,7 @@ public static class Launcher
 
         // After the host: its fresh-launch reset would forget the choice.
         CarChoice.Override = options.Car;
+        GarageScreen.OpenOnStart = options.OpenGarage;
         var autoplay = options.Autoplay ? new AutoplayDriver() : null;
         if (autoplay is not null && options.Headless)
         {

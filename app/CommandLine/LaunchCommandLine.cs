@@ -66,6 +66,7 @@ public static class LaunchCommandLine
             ScreenshotFrame = result.GetValue(command.ScreenshotFrame),
             Scene = result.GetValue(command.Scene),
             ShowcasePress = result.GetValue(command.ShowcasePress),
+            OpenGarage = result.GetValue(command.OpenGarage),
             CheckLevels = result.GetValue(command.CheckLevels),
             Car = result.GetValue(command.Car),
             Autoplay = result.GetValue(command.Autoplay),
@@ -230,6 +231,11 @@ public static class LaunchCommandLine
             CustomParser = ParseScene,
         };
 
+        public readonly Option<bool> OpenGarage = new("--open-garage")
+        {
+            Description = "Start with the garage open on the start screen (screenshots of the garage).",
+        };
+
         public readonly Option<bool> ShowcasePress = new("--showcase-press")
         {
             Description = "With --scene showcase: hold its PLAY button down from frame 30 on (window test).",
@@ -278,6 +284,7 @@ public static class LaunchCommandLine
             Root.Options.Add(ScreenshotFrame);
             Root.Options.Add(Scene);
             Root.Options.Add(ShowcasePress);
+            Root.Options.Add(OpenGarage);
             Root.Options.Add(CheckLevels);
             Root.Options.Add(Car);
             Root.Options.Add(Autoplay);

@@ -32,6 +32,9 @@ public sealed record LaunchOptions
     /// <summary>Hold the showcase's PLAY button down from frame 30 on, through the UI routing (window test).</summary>
     public bool ShowcasePress { get; init; }
 
+    /// <summary>The garage is open on the first start screen (window tests, screenshots).</summary>
+    public bool OpenGarage { get; init; }
+
     /// <summary>Only check every level file and exit: 0 when all are valid, 2 otherwise.</summary>
     public bool CheckLevels { get; init; }
 

@@ -27,11 +27,25 @@ public static class GarageScreen
     public const string EngineName = "Engine Upgrade";
     public const string BodyName = "Body Upgrade";
 
+    // Layout in canvas units from the top middle of the 1080 x 1920 reference.
+    const float GridTop = -1288f;
+    const float PreviewTop = -585f;
+    const int Columns = 4;
+
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 TileSize = new(236f, 140f);
+    static readonly Vector2 TileSpacing = new(14f, 12f);
+    static readonly Vector2 IconOffset = new(0f, 14f);
+    static readonly Vector2 IconSize = new(192f, 120f);
+    static readonly Vector2 PreviewSize = new(880f, 550f);
     static readonly Color PanelColor = new(0.09f, 0.11f, 0.16f, 0.97f);
 
     public const string Name = "Garage";
+
+    static GarageScreen() => AppStatics.Register("GarageScreen.OpenOnStart", static () => OpenOnStart = false);
+
+    /// <summary>The garage is open when the game scene first shows (<c>--open-garage</c>); off after that load.</summary>
+    public static bool OpenOnStart { get; set; }
 
     internal static GarageParts Build(SceneObject canvas, SceneObject startScreen, CarShopConfig config, CarShopCosts costs, int tiles, CarSpawnPoint spawnPoint, CarUIRenderer preview)
     {
@@ -43,15 +57,15 @@ public static class GarageScreen
         UiKit.Text("Title", panel, "GARAGE", 80f, new Vector2(0f, -235f), 600f, Top);
         var balance = Balance(panel);
 
-        var frame = UiKit.Node("Preview Frame", panel, new Vector2(0f, -585f), new Vector2(904f, 574f), Top);
+        var frame = UiKit.Node("Preview Frame", panel, new Vector2(0f, PreviewTop), PreviewSize + new Vector2(24f, 24f), Top);
         var frameImage = frame.AddComponent<Image>();
         frameImage.Color = new Color(0.95f, 0.78f, 0.25f);
         frameImage.CornerRadius = 26f;
-        var picture = UiKit.Node("Preview", frame, Vector2.Zero, new Vector2(880f, 550f)).AddComponent<RawImage>();
+        var picture = UiKit.Node("Preview", frame, Vector2.Zero, PreviewSize).AddComponent<RawImage>();
         picture.RenderTexture = preview.Camera?.TargetTexture;
         picture.RaycastTarget = false;
         picture.SceneObject.AddComponent<PreviewWhileShown>().gate = preview.Camera?.GetComponent<PreviewCameraGate>();
-        var placeholder = UiKit.Node("Placeholder", frame, Vector2.Zero, new Vector2(880f, 550f)).AddComponent<Image>();
+        var placeholder = UiKit.Node("Placeholder", frame, Vector2.Zero, PreviewSize).AddComponent<Image>();
         placeholder.Color = new Color(0.16f, 0.19f, 0.26f);
         UiKit.Picture("Lock", placeholder.SceneObject, GameSprites.Lock, new Vector2(0f, 60f), new Vector2(180f, 180f));
         UiKit.Text("Caption", placeholder.SceneObject, "MORE CARS SOON", 60f, new Vector2(0f, -120f), 800f);
@@ -82,12 +96,12 @@ public static class GarageScreen
         var engine = UpgradeTrack<EngineUpgradeInfoProvider>(EngineName, panel, "ENGINE", GameSprites.Settings, new Vector2(-250f, -1170f));
         var body = UpgradeTrack<BodyUpgradeInfoProvider>(BodyName, panel, "BODY", GameSprites.Garage, new Vector2(250f, -1170f));
 
-        var grid = UiKit.Node(TilesName, panel, new Vector2(0f, -1288f), new Vector2(1000f, 4f * TileSize.Y + 3f * 12f), Top);
+        var grid = UiKit.Node(TilesName, panel, new Vector2(0f, GridTop), new Vector2(1000f, 4f * TileSize.Y + 3f * TileSpacing.Y), Top);
         grid.GetComponent<RectTransform>()!.Pivot = Top;
         var layout = grid.AddComponent<TileGrid>();
         layout.CellSize = TileSize;
-        layout.Spacing = new Vector2(14f, 12f);
-        layout.Columns = 4;
+        layout.Spacing = TileSpacing;
+        layout.Columns = Columns;
 
         var (open, _) = UiKit.Button(OpenButtonName, startScreen, GameSprites.ButtonBlue, "", Vector2.Zero, new Vector2(210f, 210f), () => panel.SetActive(true));
         Corner(open, new Vector2(150f, -160f));
@@ -95,7 +109,8 @@ public static class GarageScreen
         UiKit.Text("Caption", open, "GARAGE", 36f, new Vector2(0f, -68f), 200f);
         var (close, _) = UiKit.Button(CloseButtonName, panel, GameSprites.ButtonGray, "BACK", Vector2.Zero, new Vector2(230f, 120f), () => panel.SetActive(false), 50f);
         Corner(close, new Vector2(150f, -90f));
-        panel.SetActive(false);
+        panel.SetActive(OpenOnStart);
+        OpenOnStart = false;
 
         shop.carShopItemTemplate = TileTemplate(costs);
         shop.placeholderTemplate = PlaceholderTemplate();
@@ -113,6 +128,26 @@ public static class GarageScreen
         shop.checkMark = CheckMark(panel);
         hint.upgrades = [engine, body];
         return new GarageParts(shop, panel, open, close, balance, [engine, body]);
+    }
+
+    /// <summary>Where the icon of tile <paramref name="tile"/> (grid order) is on a screen of this size, in pixels from the bottom left.</summary>
+    public static Rect IconScreenRect(int tile, Vector2 screen)
+    {
+        var width = Columns * TileSize.X + (Columns - 1) * TileSpacing.X;
+        var cell = new Vector2(
+            -width / 2f + TileSize.X / 2f + tile % Columns * (TileSize.X + TileSpacing.X),
+            GridTop - TileSize.Y / 2f - tile / Columns * (TileSize.Y + TileSpacing.Y));
+        return FromTop(cell + IconOffset, IconSize, screen);
+    }
+
+    /// <summary>Where the preview picture is on a screen of this size, in pixels from the bottom left.</summary>
+    public static Rect PreviewScreenRect(Vector2 screen) => FromTop(new Vector2(0f, PreviewTop), PreviewSize, screen);
+
+    static Rect FromTop(Vector2 centre, Vector2 size, Vector2 screen)
+    {
+        var scale = new Canvas().ScaleFactor(screen);
+        var middle = new Vector2(screen.X / 2f, screen.Y) + centre * scale;
+        return new Rect(middle.X - size.X * scale / 2f, middle.Y - size.Y * scale / 2f, size.X * scale, size.Y * scale);
     }
 
     /// <summary>The balance in the panel's top right corner.</summary>
@@ -207,7 +242,7 @@ public static class GarageScreen
 
     static RawImage Icon(SceneObject parent)
     {
-        var icon = UiKit.Node("Icon", parent, new Vector2(0f, 14f), new Vector2(192f, 120f)).AddComponent<RawImage>();
+        var icon = UiKit.Node("Icon", parent, IconOffset, IconSize).AddComponent<RawImage>();
         icon.RaycastTarget = false;
         return icon;
     }
