@@ -59,8 +59,14 @@ public static class Launcher
 
         GameContent.Prepare();
         var scenes = GameContent.SceneList;
+
+        // The fresh-launch reset comes first, so the car choice is there when the first scene is built.
+        AppStatics.ResetAll();
+        CarChoice.Override = options.Car;
+        GarageScreen.OpenOnStart = options.OpenGarage;
         using var host = new GameHost(new HostOptions
         {
+            ResetStatics = false,
             Scenes = scenes,
             FirstScene = options.Scene is { } scene ? scenes.IndexOf(scene) : 0,
             FrameTime = options.FrameTime ?? LaunchOptions.DefaultFrameTime,
@@ -71,9 +77,6 @@ public static class Launcher
             FrameSynchronousJobs = options.Headless,
         });
 
-        // After the host: its fresh-launch reset would forget the choice.
-        CarChoice.Override = options.Car;
-        GarageScreen.OpenOnStart = options.OpenGarage;
         var autoplay = options.Autoplay ? new AutoplayDriver() : null;
         if (autoplay is not null && options.Headless)
         {
@@ -149,6 +152,12 @@ public static class Launcher
 
             var seconds = host.Loop.Time.UnscaledTimeSinceStart.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
             output.WriteLine($"quarrik: ran {frames} frames headless ({seconds} s of game time); scene '{host.Loop.Scenes.ActiveName}'");
+            if (options.StateHash)
+            {
+                host.Loop.MakeCurrent();
+                output.WriteLine($"state hash: {StateHash.Compute()}");
+            }
+
             return 0;
         }
         finally

@@ -31,7 +31,7 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS] [--progression RUNS]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--progression RUNS]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -72,6 +72,7 @@ public static class LaunchCommandLine
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
             ProgressionRuns = result.GetValue(command.Progression),
+            StateHash = result.GetValue(command.StateHash),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -134,6 +135,19 @@ public static class LaunchCommandLine
             if (o.BalanceRuns is not null)
             {
                 errors.Add("--progression and --balance are separate reports; give one");
+            }
+        }
+
+        if (o.StateHash)
+        {
+            if (!o.Headless)
+            {
+                errors.Add("--state-hash is printed by a headless run; it needs --headless");
+            }
+
+            if (o.BalanceRuns is not null || o.ProgressionRuns is not null || o.CheckLevels)
+            {
+                errors.Add("--state-hash hashes one run; it cannot be used with --balance, --progression or --check-levels");
             }
         }
 
@@ -272,6 +286,11 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--progression", min: 1, "a number of runs, 1 or more"),
         };
 
+        public readonly Option<bool> StateHash = new("--state-hash")
+        {
+            Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
+        };
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -290,6 +309,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
             Root.Options.Add(Progression);
+            Root.Options.Add(StateHash);
         }
     }
 
@@ -356,6 +376,16 @@ public static class LaunchCommandLine
         {
             r.AddError($"--data-dir '{text}' is a file, not a folder");
             return null;
+        }
+
+        // A folder can never be made below a file: say so now rather than fail at the first write.
+        for (var above = Path.GetDirectoryName(full); above is not null; above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above))
+            {
+                r.AddError($"--data-dir '{text}' lies inside the file '{above}', not a folder");
+                return null;
+            }
         }
 
         return text;

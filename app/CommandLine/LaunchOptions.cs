@@ -49,4 +49,7 @@ public sealed record LaunchOptions
 
     /// <summary>Headless: this many runs of a first-time player who spends in the garage; prints the progression table.</summary>
     public int? ProgressionRuns { get; init; }
+
+    /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>
+    public bool StateHash { get; init; }
 }

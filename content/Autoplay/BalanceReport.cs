@@ -14,6 +14,18 @@ public sealed record BalanceRow(
     float MedianRunSeconds,
     IReadOnlyList<PlaythroughResult> Runs)
 {
+    /// <summary>Share of runs in which at least one panel (a bumper included) came off.</summary>
+    public float PanelOffShare => Share(static w => w.PanelsOff > 0);
+
+    /// <summary>Share of runs in which at least one wheel came off.</summary>
+    public float WheelOffShare => Share(static w => w.WheelsOff > 0);
+
+    /// <summary>Median of the car's average damage at the level's end.</summary>
+    public float MedianDamage => BalanceReport.Median(Runs.Select(static r => r.Wreck?.Damage ?? 0f).Order().ToArray());
+
+    float Share(Func<WreckReport, bool> counts) =>
+        Runs.Count > 0 ? Runs.Count(r => r.Wreck is { } w && counts(w)) / (float)Runs.Count : 0f;
+
     public static BalanceRow From(int levelIndex, string level, IReadOnlyList<PlaythroughResult> runs)
     {
         var scores = runs.Select(r => r.Score).Order().ToArray();
@@ -65,11 +77,11 @@ public static class BalanceReport
         var c = CultureInfo.InvariantCulture;
         output.WriteLine($"Balance: {runs} autoplay run(s) per level, each a first try on an empty bank.");
         output.WriteLine();
-        output.WriteLine("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run |");
-        output.WriteLine("|---|---:|---:|---:|---:|---:|");
+        output.WriteLine("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run | Panel off | Wheel off | Damage |");
+        output.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var row in rows)
         {
-            output.WriteLine(string.Create(c, $"| {row.Level} | {row.MedianScore:N0} | {row.Percentile90Score:N0} | {row.TargetScore:N0} | {row.ReachedShare * 100f:0}% | {row.MedianRunSeconds:0.0} s |"));
+            output.WriteLine(string.Create(c, $"| {row.Level} | {row.MedianScore:N0} | {row.Percentile90Score:N0} | {row.TargetScore:N0} | {row.ReachedShare * 100f:0}% | {row.MedianRunSeconds:0.0} s | {row.PanelOffShare * 100f:0}% | {row.WheelOffShare * 100f:0}% | {row.MedianDamage:0.00} |"));
         }
     }
 

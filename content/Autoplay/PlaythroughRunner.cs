@@ -11,6 +11,7 @@ namespace Quarrik.Content.Autoplay;
 /// <param name="TargetScore">The level's target.</param>
 /// <param name="TargetReached">The finish screen's verdict: the bank reached the target.</param>
 /// <param name="RunSeconds">Game time from the press that started play to the level's end.</param>
+/// <param name="Wreck">What the car lost by the level's end.</param>
 public sealed record PlaythroughResult(
     int LevelIndex,
     string LevelName,
@@ -19,7 +20,8 @@ public sealed record PlaythroughResult(
     float LevelScore,
     float TargetScore,
     bool TargetReached,
-    float RunSeconds);
+    float RunSeconds,
+    WreckReport? Wreck = null);
 
 /// <summary>
 /// Plays the game scene through with the autoplay driver, one play-through per call: waits for the
@@ -62,6 +64,7 @@ public sealed class PlaythroughRunner
         var started = loop.Time.TimeSinceStart;
         Until(() => GameStateController.CurrentGameState == GameState.Finished, MaxRunSeconds, $"{name}: the level's end");
         var runSeconds = (float)(loop.Time.TimeSinceStart - started);
+        var wreck = WreckReport.Of(SceneObject.FindFirst<CarHolder>()?.Car);
 
         var screen = SceneObject.FindFirst<FinishScreen>()!;
         Until(() => screen.loseButton is { ActiveSelf: true }, 15f, $"{name}: the finish screen's continue button");
@@ -74,7 +77,8 @@ public sealed class PlaythroughRunner
             counter.LevelScore,
             counter.TargetScore,
             screen.NextLevelAchieved,
-            runSeconds);
+            runSeconds,
+            wreck);
 
         if (pressContinue)
         {

@@ -41,9 +41,6 @@ public static class CarBreakage
     /// </summary>
     public const int PanelTriangleBudget = 4000;
 
-    /// <summary>A mount pushed this far by dents loses its wheel; a dent reaches at most <see cref="MaxDeformation"/>.</summary>
-    public const float WheelOffset = 0.2f;
-
     /// <summary>Split levels that cut every edge into exactly that many pieces.</summary>
     static readonly int[] Levels = [1, 2, 3, 4, 6, 8, 9, 12, 16, 18, 24];
 
@@ -53,6 +50,7 @@ public static class CarBreakage
 
     public static void Apply(SceneObject root, CarBlueprint b)
     {
+        var toughness = CarToughness.For(b.Type);
         var body = root.GetComponent<Rigidbody>()!;
         var deformer = root.GetComponent<MeshDeformer>()!;
         var panels = root.Transform.Find(CarBuilder.BodyName)!;
@@ -96,20 +94,20 @@ public static class CarBreakage
             var name = panel.Name;
             if (name is "Front Bumper" or "Rear Bumper")
             {
-                Part(panel, body, null);
+                Part(panel, body, null, toughness.Bumper).breaksOffWhenFreed = true;
             }
             else if (name.StartsWith("Door ", StringComparison.Ordinal))
             {
                 // On the front edge, swinging outwards.
                 var bounds = filter.SharedMesh!.Bounds;
                 var left = panel.Transform.LocalPosition.X < 0f;
-                Part(panel, body, new Hinge(new Vector3(0f, 0f, bounds.Max.Z), Vector3.UnitY, left ? new JointLimits(-3f, 75f) : new JointLimits(-75f, 3f), 20f), deformer);
+                Part(panel, body, new Hinge(new Vector3(0f, 0f, bounds.Max.Z), Vector3.UnitY, left ? new JointLimits(-3f, 75f) : new JointLimits(-75f, 3f), 20f), toughness.Door, deformer);
             }
             else if (name == "Hood")
             {
                 // On the windscreen edge; the front lifts.
                 var bounds = filter.SharedMesh!.Bounds;
-                Part(panel, body, new Hinge(new Vector3(0f, bounds.Max.Y, bounds.Min.Z), Vector3.UnitX, new JointLimits(-65f, 3f), 15f), deformer);
+                Part(panel, body, new Hinge(new Vector3(0f, bounds.Max.Y, bounds.Min.Z), Vector3.UnitX, new JointLimits(-65f, 3f), 15f), toughness.Hood, deformer);
             }
             else if (name == "Trunk Lid")
             {
@@ -132,11 +130,11 @@ public static class CarBreakage
                     hinge = new Hinge(new Vector3(0f, bounds.Max.Y, bounds.Min.Z), Vector3.UnitX, new JointLimits(-3f, 80f), 12f);
                 }
 
-                Part(panel, body, hinge, deformer);
+                Part(panel, body, hinge, toughness.Trunk, deformer);
             }
         }
 
-        Wheels(root, b, deformer, dentable);
+        Wheels(root, b, deformer, dentable, toughness);
         root.AddComponent<BreakableGlassDispatcher>();
     }
 
@@ -189,15 +187,19 @@ public static class CarBreakage
 
     readonly record struct Hinge(Vector3 Anchor, Vector3 Axis, JointLimits Limits, float Mass);
 
-    static void Part(SceneObject panel, Rigidbody body, Hinge? hinge, MeshDeformer? deformer = null)
+    static CarPart Part(SceneObject panel, Rigidbody body, Hinge? hinge, PanelBreakage breakage, MeshDeformer? deformer = null)
     {
         var part = panel.AddComponent<CarPart>();
         part.mainBody = body;
         part.deformable = panel.GetComponent<DeformableMesh>();
         part.destroyedMaterial = LooseMaterial;
+        part.enableBodyDamage = breakage.EnableBodyDamage;
+        part.breakJointDamage = breakage.BreakJointDamage;
+        part.minTimeBeforeUnparent = breakage.MinTimeBeforeUnparent;
+        part.unparentMinForce = breakage.UnparentMinForce;
         if (hinge is not { } h)
         {
-            return;
+            return part;
         }
 
         var anchor = new SceneObject("Hinge Point") { Layer = panel.Layer };
@@ -217,10 +219,11 @@ public static class CarBreakage
         joint.Limits = h.Limits;
         template.SetActive(false);
         part.jointSettings = joint;
+        return part;
     }
 
     /// <summary>Each mount rides on the nearest fender and lets its wheel go when the fender is pushed in far enough.</summary>
-    static void Wheels(SceneObject root, CarBlueprint b, MeshDeformer deformer, List<(SceneObject Panel, MeshFilter Filter)> dentable)
+    static void Wheels(SceneObject root, CarBlueprint b, MeshDeformer deformer, List<(SceneObject Panel, MeshFilter Filter)> dentable, CarToughness toughness)
     {
         var steering = root.GetComponent<SteeringInput>()!;
         var wheelLayer = PhysicsLayers.NameToLayer(BreakageLayers.WheelColliders);
@@ -252,7 +255,8 @@ public static class CarBreakage
             part.deformer = deformer;
             part.wheel = wheel;
             part.bodyCollider = loose;
-            part.maxLocalOffset = WheelOffset;
+            part.maxLocalOffset = toughness.WheelOffset;
+            part.minLifetime = toughness.WheelMinLifetime;
         }
     }
 

@@ -29,18 +29,116 @@ public static class CarBuilder
     const float RestExtension = 0.25f;
     const float DampingRatio = 0.55f;
 
-    public static ObjectTemplate Template(CarBlueprint blueprint) => Templates(blueprint).Car;
+    // One kit per blueprint: the player's car and every parked car of the model share its meshes.
+    static readonly Dictionary<CarBlueprint, Kit> kits = new(ReferenceEqualityComparer.Instance);
+
+    public static ObjectTemplate Template(CarBlueprint blueprint) =>
+        new($"Car {blueprint.Type}", () => Build(blueprint, KitOf(blueprint)));
 
     /// <summary>
-    /// The drivable car and its display-only model (the garage's preview and icons): the same
-    /// panels and wheels on one kit, the model without body, colliders or any component, standing
-    /// with its wheels on y = 0.
+    /// The model for showing only (the garage's preview and icons): the body panels and wheels as
+    /// the player's car draws them, with no body, collider or component, wheels on y = 0.
     /// </summary>
-    public static (ObjectTemplate Car, ObjectTemplate Model) Templates(CarBlueprint blueprint)
+    public static ObjectTemplate DisplayTemplate(CarBlueprint blueprint) => new($"Car {blueprint.Type} Model", () =>
     {
-        var parts = new Lazy<Kit>(() => new Kit(blueprint));
-        return (new ObjectTemplate($"Car {blueprint.Type}", () => Build(blueprint, parts.Value)),
-            new ObjectTemplate($"Car {blueprint.Type} Model", () => BuildModel(blueprint, parts.Value)));
+        var root = new SceneObject($"Car {blueprint.Type} Model");
+        DrawnModel(blueprint, KitOf(blueprint), root.Transform);
+        return root;
+    });
+
+    /// <summary>
+    /// A parked car of the model for a level to hold: the body panels and wheels as the player's car
+    /// draws them on one rigid body of <paramref name="mass"/> (none: it stands fixed), with no driving
+    /// parts, no dents and nothing that breaks off. It stands on its origin, wheels on the ground.
+    /// </summary>
+    public static SceneObject BuildParked(CarBlueprint b, string name, float? mass)
+    {
+        var kit = KitOf(b);
+        var root = new SceneObject(name);
+        if (mass is { } kilograms)
+        {
+            root.AddComponent<Rigidbody>().Mass = kilograms;
+        }
+
+        var model = DrawnModel(b, kit, root.Transform);
+
+        // The lower box reaches the ground: with no wheel colliders the car rests on it, wheels just touching.
+        var yb = GroundY(b) + b.Clearance;
+        var yt = yb + b.BodyHeight;
+        ParkedCollider(model, new Vector3(b.Width, yt - GroundY(b), b.Length), new Vector3(0f, (yt + GroundY(b)) / 2f, 0f));
+        ParkedCollider(model, new Vector3(kit.Cabin.Width, b.CabinHeight, kit.Cabin.Length), new Vector3(0f, yt + b.CabinHeight / 2f, kit.Cabin.CenterZ));
+
+        return root;
+    }
+
+    /// <summary>The model's panels and wheels under <paramref name="parent"/>, standing on its origin.</summary>
+    static SceneObject DrawnModel(CarBlueprint b, Kit kit, Transform parent)
+    {
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(parent, false);
+        model.Transform.LocalPosition = new Vector3(0f, -GroundY(b), 0f);
+        foreach (var panel in kit.Panels)
+        {
+            var obj = Plain(panel.Name, model.Transform);
+            obj.AddComponent<MeshFilter>().SharedMesh = panel.Mesh;
+            obj.AddComponent<MeshRenderer>().SharedMaterial = panel.Material;
+            obj.Transform.LocalPosition = panel.Position;
+            obj.Transform.LocalRotation = panel.Rotation;
+        }
+
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        for (var i = 0; i < 4; i++)
+        {
+            var outward = i % 2 == 0 ? -1f : 1f;
+            var wheel = Plain($"Wheel {WheelNames[i]}", model.Transform);
+            wheel.Transform.LocalPosition = new Vector3(outward * b.Track / 2f, GroundY(b) + b.WheelRadius, (i < 2 ? 1f : -1f) * b.WheelBase / 2f);
+            foreach (var (part, mesh, material, side) in new[] { ("Tyre", kit.Tyre, kit.TyreMaterial, 0f), ("Rim", kit.Rim, kit.RimMaterial, 0.012f) })
+            {
+                var obj = Plain(part, wheel.Transform);
+                obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+                obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+                obj.Transform.LocalRotation = spin;
+                obj.Transform.LocalPosition = new Vector3(outward * side, 0f, 0f);
+            }
+        }
+
+        return model;
+    }
+
+    /// <summary>Triangles a parked car of the model draws.</summary>
+    public static int ParkedTriangles(CarBlueprint b)
+    {
+        var kit = KitOf(b);
+        return (kit.Panels.Sum(p => p.Mesh.Triangles.Length) + 4 * (kit.Tyre.Triangles.Length + kit.Rim.Triangles.Length)) / 3;
+    }
+
+    static Kit KitOf(CarBlueprint b)
+    {
+        lock (kits)
+        {
+            if (!kits.TryGetValue(b, out var kit))
+            {
+                kit = new Kit(b);
+                kits[b] = kit;
+            }
+
+            return kit;
+        }
+    }
+
+    static void ParkedCollider(SceneObject parent, Vector3 size, Vector3 center)
+    {
+        var box = Plain("Collider", parent.Transform).AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
+    }
+
+    // On the default layer and untagged: a parked car is an obstacle, not the player.
+    static SceneObject Plain(string name, Transform parent)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent, false);
+        return obj;
     }
 
     /// <summary>Ground height in the car's frame with the car at rest on flat ground.</summary>
@@ -61,7 +159,9 @@ public static class CarBuilder
         root.AddComponent<MeshDeformer>();
         var push = root.AddComponent<PushingForce>();
         var accelerator = root.AddComponent<StartAccelerator>();
-        root.AddComponent<CompressBodyVelocity>();
+        var limiter = root.AddComponent<CompressBodyVelocity>();
+        limiter.maxVelocityDelta = CarToughness.For(b.Type).MaxVelocityDelta;
+        limiter.maxAngularDelta = CarToughness.For(b.Type).MaxAngularDelta;
         // Air time pays from the drivetrain's wheels; damage and broken parts are counted by the scene when the car is handed out.
         root.AddComponent<CountAirTime>();
 
@@ -117,21 +217,7 @@ public static class CarBuilder
         steering.steeringWheels = [0, 1];
         steering.drivingWheels = [2, 3];
         CarBreakage.Apply(root, b);
-        return root;
-    }
-
-    static SceneObject BuildModel(CarBlueprint b, Kit kit)
-    {
-        var root = new SceneObject($"Car {b.Type} Model");
-        var lift = Child("Lift", root.Transform);
-        lift.Transform.LocalPosition = new Vector3(0f, -GroundY(b), 0f);
-        DrawPanels(lift.Transform, kit);
-        var wheels = Child(WheelsName, lift.Transform);
-        for (var i = 0; i < 4; i++)
-        {
-            WheelMesh(b, kit, wheels.Transform, i);
-        }
-
+        CarEffects.Apply(root, b);
         return root;
     }
 

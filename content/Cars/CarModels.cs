@@ -101,7 +101,7 @@ public static class CarModels
         {
             if (!templates.TryGetValue(type, out var pair))
             {
-                pair = CarBuilder.Templates(Blueprint(type));
+                pair = (CarBuilder.Template(Blueprint(type)), CarBuilder.DisplayTemplate(Blueprint(type)));
                 templates[type] = pair;
             }
 

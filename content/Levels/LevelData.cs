@@ -88,8 +88,8 @@ public sealed record PropData(PropShape Shape, BoxData Box, Color Color);
 public sealed record RampData(BoxData Box, Color Color);
 
 /// <summary>
-/// A physics obstacle of a known kind. <see cref="ScoreType"/> names the score source of a hit,
-/// null for none; <see cref="Once"/> scores only the first hit. A grid repeats it.
+/// A physics obstacle of a known kind. <see cref="ScoreType"/> is the score source of a hit, null
+/// for none; <see cref="Once"/> scores only the first hit; a car carries its model. A grid repeats it.
 /// </summary>
 public sealed record ObstacleData(
     string Kind,
@@ -98,10 +98,10 @@ public sealed record ObstacleData(
     Vector3 Scale,
     float Mass,
     bool Static,
-    string? ScoreType,
+    ScoreType? ScoreType,
     bool Once,
     Color Color,
-    string? CarModel,
+    Car.Type? CarModel,
     GridData? Grid)
 {
     /// <summary>Every placed copy's position in the level's space: the grid steps along the obstacle's own axes.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Quarrik.Engine;
 using System.Text.RegularExpressions;
 
 namespace Quarrik.Content.Levels;
@@ -29,6 +31,9 @@ public sealed class LevelSet
 /// </summary>
 public static partial class LevelLibrary
 {
+    /// <summary>Far above any level file (the largest shipped one is a few kilobytes).</summary>
+    public const int MaxLevelBytes = 1 << 20;
+
     static readonly object Gate = new();
     static LevelSet? shipped;
 
@@ -81,7 +86,15 @@ public static partial class LevelLibrary
             }
 
             seen[number] = name;
-            var level = LevelReader.Read(File.ReadAllText(Path.Combine(folder, name)), label, number, match.Groups["id"].Value, out var fileErrors);
+            // A pipe among the levels would hang the check, a huge file fill memory: read them as outside files.
+            var found = OutsideFile.Read(Path.Combine(folder, name), MaxLevelBytes);
+            if (!found.IsRead)
+            {
+                errors.Add(new LevelFileError(label, "$", $"the file {found.Problem}"));
+                continue;
+            }
+
+            var level = LevelReader.Read(Encoding.UTF8.GetString(found.Bytes!), label, number, match.Groups["id"].Value, out var fileErrors);
             errors.AddRange(fileErrors);
             if (level is not null)
             {

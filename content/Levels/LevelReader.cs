@@ -35,7 +35,21 @@ public static class LevelReader
 
         using (document)
         {
+            if (Quarrik.Engine.JsonEscapes.FindBroken(document.RootElement) is { } broken)
+            {
+                sink.Add(broken, "holds a \\u escape that is half of a character pair (a lone surrogate); write the character itself");
+                return null;
+            }
+
             var level = ReadLevel(document.RootElement, sink, file, number, expectedId);
+            if (level is null || sink.Errors.Count > 0)
+            {
+                return null;
+            }
+
+            // A level that reads cleanly must also be one the game can play through.
+            ConditionCheck.Check(level, sink);
+            LevelLimits.Check(level, sink);
             return sink.Errors.Count == 0 ? level : null;
         }
     }
@@ -55,7 +69,8 @@ public static class LevelReader
         }
 
         var name = f.String("name", expectedId, required: true);
-        var mode = f.Choice("controlMode", LevelVocabulary.ControlModes, "spring", "control mode") ?? "spring";
+        var spring = LevelVocabulary.FileName(ControlMode.Spring);
+        var mode = f.Choice("controlMode", LevelVocabulary.ControlModes, spring, "control mode") ?? spring;
         var spawn = ReadPose(f.Object("spawn", required: true));
         var ground = ReadGround(f.Object("ground", required: true));
         var props = f.Array("props").Select(i => ReadProp(i.Value, i.Path, errors)).OfType<PropData>().ToArray();
@@ -83,12 +98,7 @@ public static class LevelReader
             Number = number,
             Id = id,
             Name = name,
-            ControlMode = mode switch
-            {
-                "slider" => ControlMode.Slider,
-                "keys" => ControlMode.Keys,
-                _ => ControlMode.Spring,
-            },
+            ControlMode = LevelVocabulary.FromFileName<ControlMode>(mode),
             Spawn = spawn.Value,
             Ground = ground,
             Props = props,
@@ -159,15 +169,8 @@ public static class LevelReader
         var box = ReadBox(f);
         var color = f.Color("color", DefaultProp);
         f.Finish();
-        return shape is null ? null : new PropData(ParseShape(shape), box, color);
+        return shape is null ? null : new PropData(LevelVocabulary.FromFileName<PropShape>(shape), box, color);
     }
-
-    static PropShape ParseShape(string shape) => shape switch
-    {
-        "cylinder" => PropShape.Cylinder,
-        "wedge" => PropShape.Wedge,
-        _ => PropShape.Block,
-    };
 
     static RampData? ReadRamp(JsonElement value, string path, ErrorSink errors)
     {
@@ -206,19 +209,25 @@ public static class LevelReader
         var mass = f.Number("mass", kind.Mass, NumberRange.Positive(100000f));
         var isStatic = f.Bool("static", false);
         var scoreOptions = LevelVocabulary.ScoreTypes.Append(LevelVocabulary.NoScore).ToArray();
-        var scoreType = f.Choice("scoreType", scoreOptions, kind.ScoreType, "score type") ?? kind.ScoreType;
+        var scoreName = f.Choice("scoreType", scoreOptions, kind.ScoreType.ToString(), "score type") ?? kind.ScoreType.ToString();
         var once = f.Bool("once", true);
-        var color = f.Color("color", kind.Color);
-        string? model = null;
+        var color = kind.Color;
+        Car.Type? model = null;
         if (kind.Name == "car")
         {
-            model = f.Choice("model", LevelVocabulary.CarModels, "Police", "car model") ?? "Police";
+            // A parked car wears its model's paint, so it takes a model and no colour.
+            var modelName = f.Choice("model", LevelVocabulary.CarModels, nameof(Car.Type.Police), "car model") ?? nameof(Car.Type.Police);
+            model = Enum.Parse<Car.Type>(modelName);
+        }
+        else
+        {
+            color = f.Color("color", kind.Color);
         }
 
         var grid = ReadGrid(f.Object("grid"));
         f.Finish();
         return new ObstacleData(kind.Name, position, rotation, scale, mass, isStatic,
-            scoreType == LevelVocabulary.NoScore ? null : scoreType, once, color, model, grid);
+            scoreName == LevelVocabulary.NoScore ? null : Enum.Parse<ScoreType>(scoreName), once, color, model, grid);
     }
 
     static GridData? ReadGrid(JsonFields? f)
@@ -379,47 +388,44 @@ public static class LevelReader
         }
 
         var kind = f.Choice("kind", LevelVocabulary.ConditionKinds, null, "condition kind", required: true);
-        ConditionData? condition;
-        switch (kind)
+        if (kind is null)
         {
-            case "sleep":
-                condition = new BodySleepConditionData(
-                    f.Number("waitTime", 2f, Seconds),
-                    f.Number("velocityTreshold", 0.1f, NumberRange.AtLeast(0f, 1000f)));
-                break;
-            case "upsideDown":
-                condition = new CarUpsideDownConditionData(
-                    f.Number("waitTime", 2f, Seconds),
-                    f.Number("upsideDownTreshold", -0.01f, NumberRange.Between(-1f, 1f)));
-                break;
-            case "damage":
-                condition = new DamageConditionData(
-                    f.Number("targetDamage", 20f, NumberRange.AtLeast(0f, 1e9f)),
-                    f.Bool("mustBeLess", false));
-                break;
-            case "score":
-                condition = new ScoreConditionData(f.Number("targetScore", 10000f, NumberRange.AtLeast(0f, 1e12f)));
-                break;
-            case "timer":
-                condition = new TimerFinishedConditionData();
-                break;
-            case "and" or "or":
-                var items = f.Array("conditions", required: true).Select(i => ReadCondition(i.Value, i.Path, errors)).ToArray();
-                var conditions = items.OfType<ConditionData>().ToArray();
-                condition = kind == "and" ? new AndOperatorData(conditions) : new OrOperatorData(conditions);
-                if (conditions.Length != items.Length)
-                {
-                    condition = null;
-                }
-
-                break;
-            default:
-                // An unknown kind: its other fields cannot be judged.
-                return null;
+            // An unknown kind: its other fields cannot be judged.
+            return null;
         }
 
+        var condition = ConditionReaders[kind](f, errors);
         f.Finish();
         return condition;
+    }
+
+    // The one list of condition kinds: the vocabulary names its keys.
+    static readonly Dictionary<string, Func<JsonFields, ErrorSink, ConditionData?>> ConditionReaders = new()
+    {
+        ["sleep"] = static (f, _) => new BodySleepConditionData(
+            f.Number("waitTime", 2f, Seconds),
+            f.Number("velocityTreshold", 0.1f, NumberRange.AtLeast(0f, 1000f))),
+        ["upsideDown"] = static (f, _) => new CarUpsideDownConditionData(
+            f.Number("waitTime", 2f, Seconds),
+            f.Number("upsideDownTreshold", -0.01f, NumberRange.Between(-1f, 1f))),
+        ["damage"] = static (f, _) => new DamageConditionData(
+            f.Number("targetDamage", 20f, NumberRange.AtLeast(0f, 1e9f)),
+            f.Bool("mustBeLess", false)),
+        // The target is the progress bar's full length: 0 would leave it no range at all.
+        ["score"] = static (f, _) => new ScoreConditionData(f.Number("targetScore", 10000f, NumberRange.Positive(1e12f))),
+        ["timer"] = static (_, _) => new TimerFinishedConditionData(),
+        ["and"] = static (f, errors) => ReadOperands(f, errors) is { } all ? new AndOperatorData(all) : null,
+        ["or"] = static (f, errors) => ReadOperands(f, errors) is { } any ? new OrOperatorData(any) : null,
+    };
+
+    internal static IReadOnlyList<string> ConditionKinds { get; } = ConditionReaders.Keys.ToArray();
+
+    // Null when any operand is at fault: the operator cannot stand without it.
+    static ConditionData[]? ReadOperands(JsonFields f, ErrorSink errors)
+    {
+        var items = f.Array("conditions", required: true).Select(i => ReadCondition(i.Value, i.Path, errors)).ToArray();
+        var conditions = items.OfType<ConditionData>().ToArray();
+        return conditions.Length == items.Length ? conditions : null;
     }
 
     static AdditionalsData ReadAdditionals(JsonFields? f)

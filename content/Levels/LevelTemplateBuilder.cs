@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Content.Assets.Effects;
+using Quarrik.Content.Cars;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
@@ -100,18 +101,28 @@ public static class LevelTemplateBuilder
             foreach (var position in obstacle.Placements())
             {
                 var label = obstacle.Grid is null ? $"{obstacle.Kind} {i}" : $"{obstacle.Kind} {i}.{copy}";
-                var obj = Drawn(label, parts.Obstacles[i], parts.Opaque, obstacles);
-                var kind = LevelVocabulary.FindObstacleKind(obstacle.Kind)!;
-                Solid(obj, kind.Shape, kind.Size * obstacle.Scale, parts.Obstacles[i], dynamic: !obstacle.Static);
-                if (!obstacle.Static)
+                SceneObject obj;
+                if (obstacle.CarModel is { } model)
                 {
-                    obj.AddComponent<Rigidbody>().Mass = obstacle.Mass;
+                    obj = CarBuilder.BuildParked(CarModels.Blueprint(model), label, obstacle.Static ? null : obstacle.Mass);
+                    obj.Transform.SetParent(obstacles, worldPositionStays: false);
+                    obj.Transform.LocalScale = obstacle.Scale;
+                }
+                else
+                {
+                    obj = Drawn(label, parts.Obstacles[i]!, parts.Opaque, obstacles);
+                    var kind = LevelVocabulary.FindObstacleKind(obstacle.Kind)!;
+                    Solid(obj, kind.Shape, kind.Size * obstacle.Scale, parts.Obstacles[i]!, dynamic: !obstacle.Static);
+                    if (!obstacle.Static)
+                    {
+                        obj.AddComponent<Rigidbody>().Mass = obstacle.Mass;
+                    }
                 }
 
-                if (obstacle.ScoreType is { } scoreName)
+                if (obstacle.ScoreType is { } scoreType)
                 {
                     var score = obj.AddComponent<AddScoreOnCollision>();
-                    score.type = Enum.Parse<ScoreType>(scoreName);
+                    score.type = scoreType;
                     score.once = obstacle.Once;
                     score.collisionTag = PlayerCarTag;
                 }
@@ -334,10 +345,11 @@ public static class LevelTemplateBuilder
             Ground = LevelMeshes.Plane(level.Ground.Size, level.Ground.Color, name: "Ground");
             Props = level.Props.Select(p => Solid(p.Shape, p.Box.Size, p.Color)).ToArray();
             Ramps = level.Ramps.Select(r => LevelMeshes.Wedge(r.Box.Size, r.Color, "Ramp")).ToArray();
+            // Parked cars are drawn with their model's own meshes.
             Obstacles = level.Obstacles.Select(o =>
             {
                 var kind = LevelVocabulary.FindObstacleKind(o.Kind)!;
-                return Solid(kind.Shape, kind.Size * o.Scale, o.Color);
+                return o.CarModel is null ? Solid(kind.Shape, kind.Size * o.Scale, o.Color) : null;
             }).ToArray();
             Panes = level.GlassPanes.Select(p => LevelMeshes.Block(p.Box.Size, Color.White, "Pane")).ToArray();
             var zones = level.MultiplierZones?.Zones ?? [];
@@ -356,7 +368,7 @@ public static class LevelTemplateBuilder
 
         public Mesh[] Ramps { get; }
 
-        public Mesh[] Obstacles { get; }
+        public Mesh?[] Obstacles { get; }
 
         public Mesh[] Panes { get; }
 

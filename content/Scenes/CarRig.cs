@@ -109,7 +109,8 @@ public static class CarRig
         var chase = View(ChaseViewName, pivot.Transform, height: 0.9f, pitch: 13f, yaw: 0f, power: 1f);
         var finish = View(FinishViewName, pivot.Transform, height: 1f, pitch: 24f, yaw: 145f, power: 1.08f);
 
-        var cameraController = camera.SceneObject.AddComponent<CameraControllerLerped>();
+        // A shaking lens sits on a child of the object the controller moves.
+        var cameraController = (camera.Transform.Parent?.SceneObject ?? camera.SceneObject).AddComponent<CameraControllerLerped>();
         cameraController.camera = camera;
         cameraController.defaultCameraTransform = chase.Target;
         cameraController.currentTargetTransform = start.Target;

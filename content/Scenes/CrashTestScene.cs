@@ -19,6 +19,7 @@ public static class CrashTestScene
 {
     public const string Name = "CrashTest";
 
+    /// <summary>The car launched when <c>--car</c> names none.</summary>
     public const Car.Type CarType = Car.Type.Ford;
 
     /// <summary>How long the car stands before its launch push.</summary>
@@ -75,8 +76,9 @@ public static class CrashTestScene
         wall.Transform.Position = new Vector3(0f, WallSize.Y / 2f, WallFaceZ + WallSize.Z / 2f);
         wall.AddComponent<BoxCollider>().Size = WallSize;
 
-        var blueprint = CarModels.Blueprint(CarType);
-        var car = SceneObject.Instantiate(CarModels.Template(CarType), new Vector3(0f, -CarBuilder.GroundY(blueprint) + 0.02f, 0f), Quaternion.Identity);
+        var type = CarChoice.Override ?? CarType;
+        var blueprint = CarModels.Blueprint(type);
+        var car = SceneObject.Instantiate(CarModels.Template(type), new Vector3(0f, -CarBuilder.GroundY(blueprint) + 0.02f, 0f), Quaternion.Identity);
         var director = new SceneObject("Crash Director").AddComponent<CrashTestDirector>();
         director.car = car.GetComponent<Car>();
     }
@@ -90,7 +92,7 @@ public static class CrashTestScene
     }
 }
 
-/// <summary>Launches the crash test's car, backs it off the wall, and logs every half second its damage and where its loose panels are on screen.</summary>
+/// <summary>Launches the crash test's car, backs it off the wall, and logs which car it is, then every half second its damage and where its loose panels are on screen.</summary>
 public sealed class CrashTestDirector : Component, IUpdate
 {
     public Car? car;
@@ -105,6 +107,7 @@ public sealed class CrashTestDirector : Component, IUpdate
             return;
         }
 
+        Log.Info($"{CrashTestScene.ReportPrefix} car {car.CarType}");
         parts = car.SceneObject.GetComponentsInChildren<CarPart>().Select(p => (p.SceneObject, p)).ToArray();
         foreach (var (panel, part) in parts)
         {

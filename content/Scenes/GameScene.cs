@@ -42,10 +42,11 @@ public static class GameScene
     {
         // Before the car rig reads the saved car.
         var garageTables = GarageBuilder.PrepareSave();
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera");
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
-        var view = camera.AddComponent<Camera>();
+        var cameraEffects = CameraEffectsRig.Build(camera);
+        var view = cameraEffects.Camera;
         view.FieldOfView = 55f;
         view.ClearColor = new Color(0.52f, 0.74f, 0.95f);
 
@@ -95,6 +96,9 @@ public static class GameScene
         // The first press on the launch control starts play.
         var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
         rig.Setup.hint = screens.Hint;
+        rig.Holder.carDependents = [.. rig.Holder.carDependents, .. cameraEffects.Dependents];
+        rig.Holder.targetables = [.. rig.Holder.targetables, .. cameraEffects.Targetables];
+        GameAudio.Build(store, levelConfig.scoreCounter!, screens.FinishScreen.GetComponent<FinishScreen>()!);
         var garage = GarageBuilder.Build(garageTables, view, canvas, stateController, screens, rig, levelConfig);
         store.view.currencyUpdaters = [.. screens.CurrencyDisplays, garage.Balance];
 

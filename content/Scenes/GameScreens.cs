@@ -145,6 +145,7 @@ internal static class GameScreens
         scale.endScale = new Vector3(1.2f, 1.2f, 1f);
         scale.time = 0.25f;
         scale.straightFunction = EasingFunction.Ease.EaseOutBack;
+        GameAudio.TickOnEnable(obj, 0.45f);
         return obj;
     });
 

@@ -26,6 +26,12 @@ public sealed class CarPart : BreakablePart, ICollisionBeginHandler
     public PhysicMaterial? destroyedMaterial;
     public string destroyedLayer = BreakageLayers.Default;
 
+    /// <summary>
+    /// A panel without a hinge that flies free counts as broken off: it raises <see cref="BreakablePart.OnBroken"/>
+    /// and stops taking dents for the car's damage, like a panel that broke off its hinge.
+    /// </summary>
+    public bool breaksOffWhenFreed;
+
     HingeJoint? joint;
     Rigidbody? body;
     float mass = 1f;
@@ -123,6 +129,12 @@ public sealed class CarPart : BreakablePart, ICollisionBeginHandler
         bodyActive = true;
         if (!hasSettings)
         {
+            if (breaksOffWhenFreed)
+            {
+                BreakOff();
+                return;
+            }
+
             DestroySelf();
             return;
         }
@@ -143,6 +155,11 @@ public sealed class CarPart : BreakablePart, ICollisionBeginHandler
             return;
         }
 
+        BreakOff();
+    }
+
+    void BreakOff()
+    {
         CallBroken();
         if (GetComponent<Collider>() is { } collider)
         {

@@ -83,7 +83,12 @@ public class GameController : Component
     {
         var save = QuarrikGameSaver.Save;
         levelManager.LoadLevel(save.Level);
-        save.RunNumber += 1;
+        // Saturates: a run counter that wrapped negative would hold interstitials back for good.
+        if (save.RunNumber < int.MaxValue)
+        {
+            save.RunNumber++;
+        }
+
         QuarrikGameSaver.SaveChanged();
         stateController.SetNewState(GameState.Start);
         OnLevelStarted?.Invoke(LevelManagerBase.LevelIndex);

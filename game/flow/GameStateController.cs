@@ -27,5 +27,5 @@ public class GameStateController : StateControllerGeneric<GameState>
         base.StateChanged(newState);
     }
 
-    protected override void CallOruEvent() => onStateChanged?.Invoke(CurrentState);
+    protected override void CallOruEvent(GameState newState) => onStateChanged?.Invoke(newState);
 }

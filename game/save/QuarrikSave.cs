@@ -1,10 +1,10 @@
-using System.Text.Json.Serialization;
+using Corvel.GameSaver;
 
 /// <summary>
 /// All of the player's progress: one record, written whole as Prog/SData.json. Keys are the field
 /// names in this order; arrays are indexed by level index or car type number and grow on write.
 /// </summary>
-public class QuarrikSave : IJsonOnDeserialized
+public class QuarrikSave : ISaveRecordRanges
 {
     public bool Haptic = true;
     public bool Sound = true;
@@ -24,13 +24,21 @@ public class QuarrikSave : IJsonOnDeserialized
     public int[] CarsAdsWatched = [];
     public int RunNumber;
 
-    // A hand-edited "null" for an array would crash every reader; it means the same as empty.
-    void IJsonOnDeserialized.OnDeserialized()
+    // The balance is never below 0 and counters only count up; a level's banked score and the best score
+    // are sums of payouts. Car arrays and the selected car are checked against the garage's tables in game code.
+    void ISaveRecordRanges.KeepInRange(RecordRepairs repairs)
     {
-        LevelsScores ??= [];
-        CarsPurchased ??= [];
-        EngineLevels ??= [];
-        BodyLevels ??= [];
-        CarsAdsWatched ??= [];
+        Level = repairs.AtLeast(nameof(Level), Level, 0);
+        Currency = repairs.AtLeast(nameof(Currency), Currency, 0);
+        for (var i = 0; i < LevelsScores.Length; i++)
+        {
+            LevelsScores[i] = repairs.AtLeast($"{nameof(LevelsScores)}[{i}]", LevelsScores[i], 0);
+        }
+
+        PassThroughLevel = repairs.AtLeast(nameof(PassThroughLevel), PassThroughLevel, 0);
+        LastStartedPassThrough = repairs.AtLeast(nameof(LastStartedPassThrough), LastStartedPassThrough, -1);
+        HighScore = repairs.AtLeast(nameof(HighScore), HighScore, 0);
+        CarUnlockProgress = repairs.Within(nameof(CarUnlockProgress), CarUnlockProgress, 0, 1);
+        RunNumber = repairs.AtLeast(nameof(RunNumber), RunNumber, 0);
     }
 }

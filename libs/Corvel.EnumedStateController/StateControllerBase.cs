@@ -9,7 +9,9 @@ namespace Corvel.EnumedStateController;
 /// </summary>
 /// <remarks>
 /// Has no start-up behaviour: the scene keeps its authored activity until the owner makes the
-/// first change. Re-entering the current state switches and notifies again.
+/// first change. Re-entering the current state switches and notifies again. A change requested
+/// from inside a notification switches at once, and is announced once the running notification has
+/// reached every listener: each listener hears each state once, in the order the states were entered.
 /// </remarks>
 public class StateControllerBase : Component
 {
@@ -18,6 +20,10 @@ public class StateControllerBase : Component
 
     /// <summary>The state last entered; 0 until the first change.</summary>
     protected int currentIntState;
+
+    // States entered but not yet announced, while a notification is running.
+    readonly Queue<int> unannounced = new();
+    bool announcing;
 
     /// <summary>The type of the state values, for tooling that labels the table.</summary>
     public virtual Type GetStateType() => typeof(int);
@@ -33,7 +39,26 @@ public class StateControllerBase : Component
         }
 
         currentIntState = newState;
-        StateChanged(newState);
+        unannounced.Enqueue(newState);
+        if (announcing)
+        {
+            return;
+        }
+
+        announcing = true;
+        try
+        {
+            while (unannounced.TryDequeue(out var state))
+            {
+                StateChanged(state);
+            }
+        }
+        finally
+        {
+            // A listener that threw must not leave the controller deaf to every later change.
+            announcing = false;
+            unannounced.Clear();
+        }
     }
 
     /// <summary>Only the switching: no bookkeeping, no events. False, with nothing switched, when the state has no row.</summary>
@@ -59,7 +84,7 @@ public class StateControllerBase : Component
         return true;
     }
 
-    /// <summary>Called after every change, once the new state is recorded.</summary>
+    /// <summary>Called once for every change, in the order of the changes, after the new state is recorded.</summary>
     protected virtual void StateChanged(int newState)
     {
     }

@@ -4,8 +4,9 @@ namespace Corvel.EnumedStateController;
 
 /// <summary>A state controller over an enumeration backed by 32-bit signed integers.</summary>
 /// <remarks>
-/// Listeners may request another change from inside <see cref="OnStateChanged"/>; that change runs
-/// to its end before the outer notification goes on.
+/// Listeners may request another change from inside <see cref="OnStateChanged"/>; that change switches
+/// at once and is announced after the running notification, so <see cref="CurrentState"/> can already
+/// be ahead of the state a listener is being told about.
 /// </remarks>
 public class StateControllerGeneric<T> : StateControllerBase where T : struct, Enum
 {
@@ -40,11 +41,11 @@ public class StateControllerGeneric<T> : StateControllerBase where T : struct, E
     protected virtual void StateChanged(T newState)
     {
         OnStateChanged?.Invoke(newState);
-        CallOruEvent();
+        CallOruEvent(newState);
     }
 
-    /// <summary>Where a derived controller raises its own bindable event.</summary>
-    protected virtual void CallOruEvent()
+    /// <summary>Where a derived controller raises its own bindable event, with the state being announced.</summary>
+    protected virtual void CallOruEvent(T newState)
     {
     }
 

@@ -28,6 +28,9 @@ public class Store : Component
 
     public event Action? OnCurrencyChanged;
 
+    /// <summary>Raised for each item that registers, after it is tracked (the buy sound binds to every item this way).</summary>
+    public event Action<StoreItem>? OnItemTracked;
+
     /// <summary>The first active store of the loaded scenes, looked up again once the cached one is gone.</summary>
     public static Store? Instance
     {
@@ -94,6 +97,7 @@ public class Store : Component
     {
         items.Add(item);
         OnCurrencyChanged += item.CurrencyChanged;
+        OnItemTracked?.Invoke(item);
     }
 
     protected override void OnFirstFrame()

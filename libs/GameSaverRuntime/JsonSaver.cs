@@ -9,17 +9,16 @@ namespace Corvel.GameSaver;
 /// replaces its file atomically, so a crash mid-write leaves the old or the new file, never a torn one.
 /// </summary>
 /// <remarks>
-/// A record file that is not a record (bad JSON, <c>null</c>, empty) is moved aside beside itself as
-/// name.corrupt-&lt;UTC time&gt;.json, never deleted. A failing write is logged once per file until a
-/// write to it succeeds again; the game keeps its record in memory meanwhile.
+/// A record file that is not a record (bad JSON, <c>null</c>, not a regular file, too large) is moved
+/// aside beside itself as name.corrupt-&lt;UTC time&gt;.json, never deleted; one whose values were only
+/// partly usable is copied there before its repaired record replaces it. An empty file is no record
+/// yet. A failing write is logged once per file until a write to it succeeds again; the game keeps
+/// its record in memory meanwhile.
 /// </remarks>
 public static class JsonSaver
 {
     // Files whose last write failed: their error is already logged.
     static readonly HashSet<string> failingFiles = new();
-
-    // Files this run emptied on purpose (deleting the saves); reading them back empty is expected.
-    static readonly HashSet<string> clearedFiles = new();
 
     // Unreadable files that could not be moved aside: never written over, so they stay as found.
     static readonly HashSet<string> keptFiles = new();
@@ -30,7 +29,6 @@ public static class JsonSaver
         {
             SavesPath = "";
             failingFiles.Clear();
-            clearedFiles.Clear();
             keptFiles.Clear();
         });
     }
@@ -42,74 +40,73 @@ public static class JsonSaver
     public static string SavesDirectory =>
         Path.Join(PersistentStorage.DataPath, SavesPath.Length > 0 ? SavesPath : "/" + GameSaverBase.SavesFolder + "/");
 
-    /// <summary>Serialises the object compactly (no object: empty text) and replaces name + ".json" with it.</summary>
+    /// <summary>The largest record file read: far above any real record, far below what could hurt memory.</summary>
+    public const int MaxRecordBytes = 1 << 20;
+
+    /// <summary>
+    /// Serialises the object compactly (no object: empty text) and replaces name + ".json" with it.
+    /// A value out of the record's range is repaired first and logged, so NaN or an infinity never reaches the file.
+    /// </summary>
     public static void SaveToJson(object? objectToSave, string name)
     {
         var file = SavesDirectory + name + ".json";
-        var text = objectToSave is null ? "" : GameJson.Serialize(objectToSave, objectToSave.GetType());
-        if (Write(file, System.Text.Encoding.UTF8.GetBytes(text)))
+        var text = "";
+        if (objectToSave is not null)
         {
-            if (objectToSave is null)
+            var repairs = new RecordRepairs();
+            RecordRanges.Apply(objectToSave, repairs);
+            if (repairs.Any)
             {
-                clearedFiles.Add(file);
+                Log.Error($"Save record for {file} held values it cannot keep; repaired before writing: {repairs}");
             }
-            else
-            {
-                clearedFiles.Remove(file);
-            }
+
+            text = JsonSerializer.Serialize(objectToSave, objectToSave.GetType(), RecordReader.Options);
         }
+
+        Write(file, System.Text.Encoding.UTF8.GetBytes(text));
     }
 
     /// <summary>
-    /// The record in name + ".json", or null when there is none: no file, a file this run emptied, or a
-    /// file that holds no record, which is then moved aside with an error.
+    /// The record in name + ".json", or null when there is none: no file, an empty file, or a file that
+    /// holds no record (not a regular file, too large, unreadable, not a record), which is then moved aside
+    /// with an error. A record with values that could not be used keeps everything else; the file as found
+    /// is kept aside, the repaired record written in its place and each repair logged.
     /// </summary>
-    public static T? LoadJson<T>(string name) where T : class
+    public static T? LoadJson<T>(string name) where T : class, new()
     {
         var file = SavesDirectory + name + ".json";
-        if (!File.Exists(file))
+        var found = OutsideFile.Read(file, MaxRecordBytes);
+        if (found.Status == OutsideFileStatus.Missing)
         {
             return null;
         }
 
-        string text;
-        try
+        if (!found.IsRead)
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            MoveAside(file, $"could not be read ({e.Message})");
+            MoveAside(file, found.Problem);
             return null;
         }
 
-        if (string.IsNullOrWhiteSpace(text))
+        var reading = RecordReader.Read<T>(found.Bytes!);
+        if (reading.IsEmpty)
         {
-            if (clearedFiles.Contains(file))
-            {
-                Log.Info($"Save file {file} was cleared; starting a fresh record");
-                return null;
-            }
-
-            MoveAside(file, "is empty");
+            // What deleting the saves leaves behind: no record yet, nothing to keep.
+            Log.Info($"Save file {file} is empty; starting a fresh record");
             return null;
         }
 
-        try
+        if (reading.Record is null)
         {
-            var record = GameJson.Deserialize<T>(text);
-            if (record is null)
-            {
-                MoveAside(file, "holds null instead of a record");
-            }
-
-            return record;
-        }
-        catch (JsonException e)
-        {
-            MoveAside(file, $"is not a valid record ({e.Message})");
+            MoveAside(file, reading.Problem!);
             return null;
         }
+
+        if (reading.Repairs.Count > 0)
+        {
+            Repaired(file, name, reading.Record, reading.Repairs);
+        }
+
+        return reading.Record;
     }
 
     /// <summary>
@@ -240,20 +237,59 @@ public static class JsonSaver
 
     static void MoveAside(string file, string problem)
     {
-        var aside = AsideName(file);
+        if (SetAside(file, copy: false, out var aside, out var failure))
+        {
+            Log.Error($"Save file {file} {problem}; moved it aside to {aside} and started from a fresh record");
+        }
+        else
+        {
+            Log.Error($"Save file {file} {problem}; could not move it aside to {aside} ({failure}), so it is left untouched and not written over; starting from a fresh record in memory");
+        }
+    }
+
+    static void Repaired(string file, string name, object record, IReadOnlyList<RecordRepair> repairs)
+    {
+        var list = string.Join("; ", repairs);
+        // A copy: until the repaired record is written over it, the player's file stays whole.
+        if (!SetAside(file, copy: true, out var aside, out var failure))
+        {
+            Log.Error($"Save file {file} had values that could not be used: {list}; could not keep a copy at {aside} ({failure}), so the file is left untouched and not written over; playing on with the repaired record in memory");
+            return;
+        }
+
+        Log.Error($"Save file {file} had values that could not be used: {list}. Loaded everything else; the file as found is kept at {aside}");
+        SaveToJson(record, name);
+    }
+
+    // False when the file could not be moved or copied: it is then kept as found and never written over.
+    static bool SetAside(string file, bool copy, out string aside, out string? failure)
+    {
+        aside = AsideName(file);
+        failure = null;
         try
         {
-            File.Move(file, aside);
+            if (copy)
+            {
+                File.Copy(file, aside);
+            }
+            else if (Directory.Exists(file))
+            {
+                // A folder where the record belongs: it goes aside whole, like any other stray.
+                Directory.Move(file, aside);
+            }
+            else
+            {
+                File.Move(file, aside);
+            }
+
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             keptFiles.Add(file);
-            Log.Error($"Save file {file} {problem}; could not move it aside to {aside} ({e.Message}), so it is left untouched and not written over; starting from a fresh record in memory");
-            return;
+            failure = e.Message;
+            return false;
         }
-
-        clearedFiles.Remove(file);
-        Log.Error($"Save file {file} {problem}; moved it aside to {aside} and started from a fresh record");
     }
 
     // name.json -> name.corrupt-20250101T120000Z.json, with -2, -3 ... when that second is taken.

@@ -1,9 +1,11 @@
+using Quarrik.Content.Assets.Sounds;
 using Quarrik.Engine;
+using Quarrik.Engine.Audio;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Content.Assets.Effects;
 
-/// <summary>The shatter effects of car windows and level panes: one burst of pale shards that fall.</summary>
+/// <summary>The shatter effects of car windows and level panes: one burst of pale shards that fall, and the crash of the glass.</summary>
 public static class GlassEffects
 {
     static readonly Material ShardMaterial = new("Glass shards") { Color = new Color(0.85f, 0.95f, 1f, 0.8f), Transparent = true, Lit = false };
@@ -35,6 +37,10 @@ public static class GlassEffects
         p.SimulationSpace = SimulationSpace.World;
         p.MaxParticles = count;
         p.Material = ShardMaterial;
+        var sound = obj.AddComponent<AudioSource>();
+        sound.Clip = GameSounds.Get(GameSounds.GlassShatter);
+        sound.Volume = 0.8f;
+        sound.PlayOnEnable = true;
         return obj;
     }
 }

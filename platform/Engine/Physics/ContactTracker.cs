@@ -16,6 +16,9 @@ internal sealed class ContactTracker(World world, ShapeOwners owners)
     readonly Dictionary<(int, int), ContactPair> pairs = new();
     readonly List<ContactPair> pairList = new();
     readonly List<ContactPair> finished = new();
+    readonly List<(ArbiterKey Key, int Index)> order = new();
+    static readonly Comparison<(ArbiterKey Key, int Index)> ByKey = static (a, b) =>
+        a.Key.Key1 != b.Key.Key1 ? a.Key.Key1.CompareTo(b.Key.Key1) : a.Key.Key2.CompareTo(b.Key.Key2);
 
     /// <summary>The last step's events, in the order they are to be delivered.</summary>
     public readonly List<(ContactPair Pair, ContactEventKind Kind)> Events = new();
@@ -65,14 +68,24 @@ internal sealed class ContactTracker(World world, ShapeOwners owners)
     /// <summary>Reads the solver's contacts after step <paramref name="stepIndex"/> and queues the events they make.</summary>
     public void Gather(long stepIndex, double simTime, float persistence)
     {
-        foreach (ref var cd in world.RawData.Contacts)
+        // The solver keeps its contacts in an order that hash seeds and object identities decide. Read
+        // them in key order instead, so a pair's first contact, its impulse sum and the order in which
+        // new pairs begin come out the same in every launch.
+        var all = world.RawData.Contacts;
+        order.Clear();
+        for (var i = 0; i < all.Length; i++)
         {
-            var valid = cd.UsageMask & 0xF;
-            if (valid == 0)
+            if ((all[i].UsageMask & 0xF) != 0)
             {
-                continue;
+                order.Add((all[i].Key, i));
             }
+        }
 
+        order.Sort(ByKey);
+        foreach (var (_, index) in order)
+        {
+            ref var cd = ref all[index];
+            var valid = cd.UsageMask & 0xF;
             if (!owners.TryGet(cd.Key.Key1, out var c1) || !owners.TryGet(cd.Key.Key2, out var c2) || c1 == c2)
             {
                 continue;

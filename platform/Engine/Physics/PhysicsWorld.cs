@@ -44,8 +44,6 @@ public sealed class PhysicsWorld : IDisposable
     long stepIndex;
     double simTime;
 
-    static PhysicsWorld() => JitterIds.Capture();
-
     internal PhysicsWorld(GameLoop loop)
     {
         World = new World

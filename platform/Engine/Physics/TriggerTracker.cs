@@ -14,6 +14,7 @@ internal sealed class TriggerTracker(DynamicTree tree, ShapeOwners owners)
     readonly Dictionary<(int, int), TriggerPair> pairs = new();
     readonly List<TriggerPair> pairList = new();
     readonly List<IDynamicTreeProxy> overlapHits = new();
+    static readonly Comparison<IDynamicTreeProxy> ByShapeId = static (a, b) => ((Shape)a).ShapeId.CompareTo(((Shape)b).ShapeId);
 
     /// <summary>Enter and leave events not yet delivered, in the order they happened.</summary>
     public readonly List<(TriggerPair Pair, bool Enter)> Events = new();
@@ -39,6 +40,9 @@ internal sealed class TriggerTracker(DynamicTree tree, ShapeOwners owners)
                 overlapHits.Clear();
                 var box = ts.WorldBoundingBox;
                 tree.Query(overlapHits, box);
+
+                // The tree's shape depends on the order bodies woke in; shape ids give every launch the same order.
+                overlapHits.Sort(ByShapeId);
                 foreach (var proxy in overlapHits)
                 {
                     if (proxy is not RigidBodyShape os || !owners.TryGet(os, out var other))

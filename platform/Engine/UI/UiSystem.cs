@@ -61,6 +61,9 @@ public sealed class UiSystem
     /// <summary>The object that took the press in progress, if any.</summary>
     public SceneObject? PressTarget => pressing ? pressTarget : null;
 
+    /// <summary>Raised with the clicked element just before its click handlers run, for feedback such as a click sound.</summary>
+    public event Action<SceneObject>? Clicked;
+
     internal void Add(Canvas canvas)
     {
         if (!canvases.Contains(canvas))
@@ -222,6 +225,7 @@ public sealed class UiSystem
             var releasedOn = data.Hovered is null ? null : FindHandler<IPointerClickHandler>(data.Hovered);
             if (eligibleForClick && releasedOn == press)
             {
+                Clicked?.Invoke(press);
                 Execute<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
             }
         }

@@ -81,7 +81,7 @@ public sealed class HeadlessLaunchTests : IDisposable
 
         Assert.True(code == 0, error.ToString());
         var rows = output.ToString().Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run |", rows[0].TrimEnd());
+        Assert.Equal("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run | Panel off | Wheel off | Damage |", rows[0].TrimEnd());
         Assert.Equal(Content.Levels.LevelLibrary.Shipped.Levels.Count, rows.Length - 1);
         Assert.StartsWith("| 01 barrels | ", rows[1]);
         Assert.True(File.Exists(Path.Combine(data, "Prog", "SData.json")));

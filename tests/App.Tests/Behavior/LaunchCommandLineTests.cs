@@ -33,6 +33,7 @@ public class LaunchCommandLineTests
         { ["--car=TRUCK"], new LaunchOptions { Car = Car.Type.Truck } },
         { ["--headless", "--balance", "20"], new LaunchOptions { Headless = true, BalanceRuns = 20 } },
         { ["--headless", "--balance=1", "--data-dir", "bal", "--seed", "3"], new LaunchOptions { Headless = true, BalanceRuns = 1, DataDir = "bal", Seed = 3 } },
+        { ["--headless", "--scene", "crashtest", "--car", "truck", "--state-hash"], new LaunchOptions { Headless = true, Scene = "CrashTest", Car = Car.Type.Truck, StateHash = true } },
     };
 
     [Theory]
@@ -81,6 +82,9 @@ public class LaunchCommandLineTests
     [InlineData("--scene", "--scene")]
     [InlineData("--showcase-press", "--showcase-press")]
     [InlineData("--scene game --showcase-press", "--showcase-press")]
+    [InlineData("--state-hash", "--state-hash")]
+    [InlineData("--headless --balance 2 --state-hash", "--state-hash")]
+    [InlineData("--check-levels --headless --state-hash", "--state-hash")]
     public void Parse_BadCommandLine_IsRefusedWithAMessageNamingTheOption(string commandLine, string named)
     {
         var parse = LaunchCommandLine.Parse(commandLine.Split(' '));
@@ -91,14 +95,18 @@ public class LaunchCommandLineTests
     }
 
     [Fact]
-    public void Parse_DataDirThatIsAFile_IsRefused()
+    public void Parse_DataDirThatIsAFile_OrInsideOne_IsRefused_AsABadOption()
     {
         var file = Path.GetTempFileName();
         try
         {
             var parse = LaunchCommandLine.Parse(["--headless", "--data-dir", file]);
-
             Assert.Contains(parse.Errors, e => e.Contains("--data-dir", StringComparison.Ordinal) && e.Contains("is a file", StringComparison.Ordinal));
+
+            var inside = Path.Combine(file, "saves", "deeper");
+            var error = new StringWriter();
+            Assert.Equal(2, Program.Run(["--headless", "--frames", "1", "--data-dir", inside], new StringWriter(), error));
+            Assert.Contains($"--data-dir '{inside}' lies inside the file '{file}'", error.ToString());
         }
         finally
         {
@@ -133,7 +141,7 @@ public class LaunchCommandLineTests
         var code = Program.Run(["--help"], output, new StringWriter());
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--state-hash" })
         {
             Assert.Contains(option, output.ToString());
         }

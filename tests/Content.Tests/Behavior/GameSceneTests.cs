@@ -48,6 +48,18 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void RunCounterAtItsMaximum_StaysThere_InsteadOfWrappingNegative()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Prog"));
+        File.WriteAllText(Path.Combine(folder, "Prog", "SData.json"), """{"RunNumber":2147483647}""");
+        using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
+        world.Step(2);
+
+        Assert.Equal(GameState.Start, GameStateController.CurrentGameState);
+        Assert.Equal(int.MaxValue, QuarrikGameSaver.Save.RunNumber);
+    }
+
+    [Fact]
     public void StateTable_HasARowForEveryGameState()
     {
         using var world = new TestWorld(GameContent.SceneList, firstScene: GameScene.BuildIndex, dataPath: folder);

@@ -8,10 +8,13 @@ using Xunit.Abstractions;
 
 namespace Quarrik.Content.Tests.Cars;
 
-/// <summary>Each car model driven hard into a wall, two to four times, as a player's launch would.</summary>
+/// <summary>Each car model driven hard into a wall three times, as a player's launch would.</summary>
 public class CarCrashTests(ITestOutputHelper output)
 {
     const float WallDistance = 12f;
+
+    /// <summary>Launches into the wall per car: one run of the same script, no retries.</summary>
+    const int Hits = 3;
 
     /// <summary>Open ground and a wall across the car's path, the car standing on its wheels before it.</summary>
     internal static Car Stage(TestWorld world, Car.Type type)
@@ -81,10 +84,9 @@ public class CarCrashTests(ITestOutputHelper output)
         output.WriteLine($"{type} after the hit: avg {deformer.DamageAvg:0.000}, swinging {string.Join(", ", swung.Select(p => p.SceneObject.Name))}, windows {windowsBroken}, jobs {deformer.JobsBegun}");
         Run(3f);
 
-        // Back off a few metres and launch again. Where a hit lands is chaotic (a heavy truck may
-        // meet the wall with its grille alone), so the car gets up to three more goes at it.
-        var hits = 1;
-        while (hits < 4 && (hits < 2 || brokenHinged.Count == 0 || windowsBroken == 0))
+        // Back off a few metres and launch again, the same times for every car. The truck's first hit
+        // meets the wall with its grille alone, so its hood needs the third hit to come off.
+        for (var hit = 2; hit <= Hits; hit++)
         {
             var back = -car.Transform.Forward * 5f;
             for (var frame = 0; frame < 60; frame++)
@@ -96,14 +98,14 @@ public class CarCrashTests(ITestOutputHelper output)
             Run(1f);
             car.StartAccelerator.StartAccelerate();
             Run(4f);
-            hits++;
         }
+
         foreach (var d in deformer.Deformables.Where(d => d.IsAlive() && d.Damage > 0.05f))
         {
             output.WriteLine($"  {d.SceneObject.Name}: {d.Damage:0.000}");
         }
 
-        output.WriteLine($"{type} after {hits} hits: avg {deformer.DamageAvg:0.000}, broken {string.Join(", ", brokenHinged.Select(p => p.SceneObject.Name))}, windows {windowsBroken}, jobs {deformer.JobsBegun}, most at once {deformer.MostJobsAtOnce}");
+        output.WriteLine($"{type} after {Hits} hits: avg {deformer.DamageAvg:0.000}, broken {string.Join(", ", brokenHinged.Select(p => p.SceneObject.Name))}, windows {windowsBroken}, jobs {deformer.JobsBegun}, most at once {deformer.MostJobsAtOnce}");
 
         Assert.True(deformer.DamageAvg > 0.05f, $"damage {deformer.DamageAvg}");
         Assert.All(reports, r => Assert.InRange(r, 0f, 1f));

@@ -18,7 +18,7 @@ sealed class ScreenController : StateControllerGeneric<Screen>
 
     protected override void OnCreated() => OnStateChanged += s => Log.Add($"changed {s}");
 
-    protected override void CallOruEvent() => Log.Add($"oru {CurrentState}");
+    protected override void CallOruEvent(Screen newState) => Log.Add($"oru {newState}");
 }
 
 /// <summary>A plain integer controller, to reach the protected entry points.</summary>

@@ -26,7 +26,8 @@ public sealed class LevelRecordTests : IDisposable
         var level = Read(l =>
         {
             l["finish"] = JsonNode.Parse("""{ "parts": [ { "kind": "sleep" }, { "kind": "upsideDown" }, { "kind": "timer" } ] }""");
-            l["win"] = JsonNode.Parse("""{ "parts": [ { "kind": "and", "conditions": [ { "kind": "damage" }, { "kind": "score" } ] }, { "kind": "or", "conditions": [] } ] }""");
+            l["win"] = JsonNode.Parse("""{ "parts": [ { "kind": "and", "conditions": [ { "kind": "damage" }, { "kind": "score" } ] }, { "kind": "or", "conditions": [ { "kind": "timer" } ] } ] }""");
+            l["additionals"] = JsonNode.Parse("""{ "inputTimer": { "seconds": 4 } }""");
         });
 
         Assert.Equal<ConditionData>(
@@ -34,7 +35,7 @@ public sealed class LevelRecordTests : IDisposable
             level.Finish.Parts);
         var and = Assert.IsType<AndOperatorData>(level.Win!.Parts[0]);
         Assert.Equal<ConditionData>([new DamageConditionData(20f, false), new ScoreConditionData(10000f)], and.Conditions);
-        Assert.Empty(Assert.IsType<OrOperatorData>(level.Win.Parts[1]).Conditions);
+        Assert.Equal<ConditionData>([new TimerFinishedConditionData()], Assert.IsType<OrOperatorData>(level.Win.Parts[1]).Conditions);
     }
 
     [Fact]
@@ -79,10 +80,10 @@ public sealed class LevelRecordTests : IDisposable
             """));
 
         var barrel = level.Obstacles[0];
-        Assert.Equal((15f, "BarrelHit", true, false, Vector3.One), (barrel.Mass, barrel.ScoreType, barrel.Once, barrel.Static, barrel.Scale));
+        Assert.Equal((15f, (ScoreType?)ScoreType.BarrelHit, true, false, Vector3.One), (barrel.Mass, barrel.ScoreType, barrel.Once, barrel.Static, barrel.Scale));
         var box = level.Obstacles[1];
-        Assert.Equal((3f, (string?)null, false, true, new Vector3(2f)), (box.Mass, box.ScoreType, box.Once, box.Static, box.Scale));
-        Assert.Equal(("Truck", "CarHit", new Vector3(1f, 1.5f, 1f)), (level.Obstacles[2].CarModel, level.Obstacles[2].ScoreType, level.Obstacles[2].Scale));
+        Assert.Equal((3f, (ScoreType?)null, false, true, new Vector3(2f)), (box.Mass, box.ScoreType, box.Once, box.Static, box.Scale));
+        Assert.Equal(((Car.Type?)Car.Type.Truck, (ScoreType?)ScoreType.CarHit, new Vector3(1f, 1.5f, 1f)), (level.Obstacles[2].CarModel, level.Obstacles[2].ScoreType, level.Obstacles[2].Scale));
         Assert.Null(barrel.CarModel);
     }
 

@@ -98,6 +98,35 @@ public sealed class ShippedLevelsTests
         Assert.Same(groundA.SceneObject.GetComponent<MeshFilter>()!.SharedMesh, groundB.SceneObject.GetComponent<MeshFilter>()!.SharedMesh);
     }
 
+    [Fact]
+    public void ParkedCars_AreTheirModelsBody_OnOneBody_WithNoDrivingParts()
+    {
+        var data = LevelLibrary.Shipped.LevelsOrThrow().Single(l => l.Id == "parking");
+        using var world = new TestWorld();
+        var root = SceneObject.Instantiate(LevelTemplateBuilder.Build(data));
+        var driven = SceneObject.Instantiate(Quarrik.Content.Cars.CarModels.Template(Car.Type.Ford));
+        world.Step(1);
+
+        var parked = root.Transform.Find(LevelTemplateBuilder.ObstaclesName)!.Children.Select(t => t.SceneObject).Where(o => o.Name.StartsWith("car ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(data.Obstacles.Where(o => o.Kind == "car").Sum(o => o.Placements().Count()), parked.Length);
+        var ford = parked[0];
+        var fordData = data.Obstacles.First(o => o.Kind == "car");
+        Assert.Equal(Car.Type.Ford, fordData.CarModel);
+        Assert.Equal(fordData.Mass, ford.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(ScoreType.CarHit, ford.GetComponent<AddScoreOnCollision>()!.type);
+        Assert.Empty(ford.GetComponentsInChildren<WheelCollider>());
+        Assert.Null(ford.GetComponentInChildren<Car>());
+        Assert.Null(ford.GetComponentInChildren<MeshDeformer>());
+        Assert.All(ford.GetComponentsInChildren<Collider>(), c => Assert.NotEqual(LevelTemplateBuilder.PlayerCarTag, c.SceneObject.Tag));
+
+        // The hood the player's Ford wears (which dents a finer copy of it), and another model wears its own.
+        static Mesh Hood(SceneObject car) => car.GetComponentsInChildren<MeshFilter>().Single(f => f.Name == "Hood").SharedMesh!;
+        Assert.Equal(Hood(driven).Bounds, Hood(ford).Bounds);
+        Assert.False(Hood(ford).IsDynamic);
+        var mercedes = parked.First(p => p.Name.StartsWith("car 1", StringComparison.Ordinal));
+        Assert.NotEqual(Hood(ford).Bounds, Hood(mercedes).Bounds);
+    }
+
     [Theory]
     [MemberData(nameof(ShippedFiles))]
     public void EveryShippedLevel_StandsStill_UntilSomethingHitsIt(string file)

@@ -113,6 +113,53 @@ public sealed class LevelValidationTests : IDisposable
             "levels/03-ramp.json: $.pushZones[0].direction: must not be the zero vector"
         },
         {
+            "a target score of 0, which leaves the progress bar no range",
+            l => l["win"] = JsonNode.Parse("""{ "parts": [ { "kind": "score", "targetScore": 0 } ] }"""),
+            "levels/03-ramp.json: $.win.parts[0].targetScore: out of range: 0; must be greater than 0 and at most 1E+12"
+        },
+        {
+            "an empty 'or', which never holds",
+            l => l["finish"]!["parts"]![0]!["conditions"] = new JsonArray(),
+            "levels/03-ramp.json: $.finish.parts[0].conditions: an 'or' with no conditions never holds: the level could never end"
+        },
+        {
+            "a timer finish without an input timer",
+            l => l["finish"]!["parts"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "timer" }""")),
+            "levels/03-ramp.json: $.finish.parts[1]: 'timer' holds only when the input timer runs out, and this level has none (additionals.inputTimer): the level could never end"
+        },
+        {
+            "a win that can never hold",
+            l => l["win"] = JsonNode.Parse("""{ "parts": [ { "kind": "or", "conditions": [] } ] }"""),
+            "levels/03-ramp.json: $.win.parts[0].conditions: an 'or' with no conditions never holds: the level could never be won"
+        },
+        {
+            "an empty 'and', which ends play at once",
+            l => l["finish"] = JsonNode.Parse("""{ "parts": [ { "kind": "and", "conditions": [] } ] }"""),
+            "levels/03-ramp.json: $.finish.parts: every part holds the moment play begins (an empty 'and' always holds, 'damage' with mustBeLess holds while the car is whole): the level would end at once, with nothing scored"
+        },
+        {
+            "no finish parts",
+            l => l["finish"]!["parts"] = new JsonArray(),
+            "levels/03-ramp.json: $.finish.parts: no parts: the level would end the moment play begins, with nothing scored"
+        },
+        {
+            "more moving obstacles than the game simulates",
+            l => Obstacle(l, 0)["grid"] = JsonNode.Parse("""{ "count": [10, 6, 10], "spacing": [1, 1.2, 1] }"""),
+            "levels/03-ramp.json: $.obstacles: 602 moving obstacles (grid copies counted); the game simulates at most 500 at its frame rate (make some static or use fewer)"
+        },
+        {
+            "more triangles than a frame draws",
+            l =>
+            {
+                Obstacle(l, 0)["static"] = true;
+                Obstacle(l, 0)["grid"] = JsonNode.Parse("""{ "count": [10, 6, 10], "spacing": [1, 1.2, 1] }""");
+                Obstacle(l, 2)["static"] = true;
+                Obstacle(l, 2)["grid"] = JsonNode.Parse("""{ "count": [10, 10, 10], "spacing": [1, 4, 1] }""");
+            },
+            // 1600 cylinders of 64 triangles, the ramp's 8, the box's 12 and a ground of 4 x 8 tiles.
+            "levels/03-ramp.json: $: 102484 triangles to draw; a level draws at most 100000 so that a frame stays within the renderer's budget"
+        },
+        {
             "an array where an object belongs",
             l => l["bounds"] = new JsonArray(),
             "levels/03-ramp.json: $.bounds: expected an object, got an array"
@@ -127,6 +174,27 @@ public sealed class LevelValidationTests : IDisposable
 
         Assert.False(set.IsValid, fault);
         Assert.Equal([expected], set.Errors.Select(e => e.ToString()));
+        Assert.Empty(set.Levels);
+    }
+
+    [Fact]
+    public void TenThousandFences_AtOneSpot_AreRefused_BeforeAnythingIsBuilt()
+    {
+        // What once passed the check and then took 13.7 GB before the system killed the game.
+        var set = folder.WriteRamp(l =>
+        {
+            var obstacles = l["obstacles"]!.AsArray();
+            for (var i = 0; i < 10; i++)
+            {
+                obstacles.Add(JsonNode.Parse("""{ "kind": "fence", "position": [0, 0, 5], "grid": { "count": [10, 10, 10], "spacing": [0, 0, 0] } }"""));
+            }
+        }).Load();
+
+        Assert.Collection(
+            set.Errors,
+            e => Assert.Equal(("$.obstacles", true), (e.Path, e.Reason.StartsWith("10003 moving obstacles", StringComparison.Ordinal))),
+            e => Assert.Equal(("$", true), (e.Path, e.Reason.StartsWith("10005 placed objects", StringComparison.Ordinal))),
+            e => Assert.Equal(("$", true), (e.Path, e.Reason.Contains("triangles to draw", StringComparison.Ordinal))));
         Assert.Empty(set.Levels);
     }
 
@@ -156,6 +224,21 @@ public sealed class LevelValidationTests : IDisposable
         var set = folder.Write("03-ramp.json", text).Load();
 
         Assert.StartsWith(expectedStart, set.Errors[0].ToString());
+    }
+
+    [Fact]
+    public void LevelFile_ThatIsAPipe_OrTooLarge_IsAFault_InsteadOfAHang()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", System.IO.Path.Combine(folder.Path, "03-ramp.json")))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        folder.Write("04-huge.json", "{" + new string(' ', 2 << 20) + "}");
+
+        Assert.Equal(
+            ["levels/03-ramp.json: $: the file is a pipe, not a regular file", "levels/04-huge.json: $: the file is 2097154 bytes, more than the 1048576 bytes allowed"],
+            folder.Load().Errors.Select(e => e.ToString()));
     }
 
     [Theory]

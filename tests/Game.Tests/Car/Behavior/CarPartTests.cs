@@ -123,6 +123,25 @@ public class CarPartTests
     }
 
     [Fact]
+    public void PanelWithoutATemplate_AuthoredToBreakOffWhenFreed_CountsAsBroken_AndTakesNoMoreDents()
+    {
+        using var rig = new BreakageRig(withHinge: false);
+        rig.Part.breaksOffWhenFreed = true;
+        var broken = 0;
+        rig.Part.OnBroken += () => broken++;
+        var panelObject = rig.Part.SceneObject;
+        rig.Part.DamageChanged(rig.Panel, 0.5f);
+        rig.World.Step();
+
+        Assert.Equal(1, broken);
+        Assert.False(rig.Part.IsAlive());
+        Assert.Null(panelObject.Transform.Parent);
+        Assert.NotNull(panelObject.GetComponent<Rigidbody>());
+        Assert.Same(BreakageRig.DestroyedMaterial, panelObject.GetComponent<Collider>()!.Material);
+        Assert.False(rig.Panel.IsAlive(), "a bumper lying on the road would go on denting for the car's damage");
+    }
+
+    [Fact]
     public void ReportBelowTheThreshold_WhileSwinging_MovesTheHingeToTheFollower()
     {
         using var rig = new BreakageRig();

@@ -50,9 +50,18 @@ public class CrashTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void SameCrash_RunTwice_GivesTheSameDentsAndPoses()
+    public void SameCrash_RunAgainAfterOtherScenes_GivesTheSameStateHash()
     {
-        Assert.Equal(CrashHash(), CrashHash());
+        // The solver numbers bodies and shapes from one counter for the whole process; a crash must
+        // not depend on how far it has counted, or a long-lived process would part from a fresh launch.
+        var first = CrashHash();
+        using (var other = new TestWorld())
+        {
+            CrashCar.Build();
+            other.Advance(0.5f);
+        }
+
+        Assert.Equal(first, CrashHash());
     }
 
     static string CrashHash()
@@ -63,19 +72,7 @@ public class CrashTests(ITestOutputHelper output)
         world.Advance(0.5f);
         car.Body.Velocity = new Vector3(0, 0, 20f);
         world.Advance(2f);
-        var hash = new HashCode();
-        foreach (var d in car.Deformer.Deformables)
-        {
-            foreach (var v in d.SceneObject.GetComponent<Quarrik.Engine.Rendering.MeshFilter>()!.Mesh!.Vertices)
-            {
-                hash.Add(v);
-            }
-
-            hash.Add(d.Transform.Position);
-            hash.Add(d.Transform.Rotation);
-        }
-
-        hash.Add(car.Root.Transform.Position);
-        return $"{hash.ToHashCode()} {car.Deformer.DamageAvg}";
+        Assert.True(car.Deformer.DamageAvg > 0f, "the car hit the wall");
+        return StateHash.Compute();
     }
 }

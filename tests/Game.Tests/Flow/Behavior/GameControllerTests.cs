@@ -68,6 +68,37 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void ListenerThatChangesTheStateInsideANotification_EveryListenerHearsEachStateOnce_InOrder()
+    {
+        using var flow = new FlowWorld().Boot();
+        var bound = new List<GameState>();
+        var plain = new List<GameState>();
+        var stored = new List<GameState>();
+        // A listener that ends play the moment it begins, as a level whose finish holds at once would.
+        flow.States.onStateChanged!.AddListener(s =>
+        {
+            if (s == GameState.Game)
+            {
+                flow.States.SetNewState(GameState.Finished);
+            }
+        });
+        flow.States.onStateChanged!.AddListener(s =>
+        {
+            bound.Add(s);
+            stored.Add(GameStateController.CurrentGameState);
+        });
+        flow.States.OnStateChanged += plain.Add;
+
+        flow.States.SetNewState(GameState.Game);
+
+        Assert.Equal([GameState.Game, GameState.Finished], bound);
+        Assert.Equal([GameState.Game, GameState.Finished], plain);
+        Assert.Equal([GameState.Game, GameState.Finished], stored);
+        Assert.Equal(GameState.Finished, GameStateController.CurrentGameState);
+        Assert.True(flow.IsOn(FlowWorld.FinishScreen));
+    }
+
+    [Fact]
     public void FinishScreen_WithoutTheNextLevel_ReplaysTheSameLevel_KeepingItsScores_AndCountsTheRun()
     {
         using var flow = new FlowWorld(savedRecord: """{"Level":1,"LevelsScores":[0,350.5],"RunNumber":7}""").Boot();

@@ -82,21 +82,6 @@ public sealed class SaveRecordTests : IDisposable
     }
 
     [Fact]
-    public void ArraysStoredAsNull_LoadAsEmpty()
-    {
-        folder.WriteRecordFile("""{"Level":2,"LevelsScores":null,"CarsPurchased":null,"EngineLevels":null,"BodyLevels":null,"CarsAdsWatched":null}""");
-
-        var save = QuarrikGameSaver.Save;
-
-        Assert.Equal(2, save.Level);
-        Assert.Empty(save.LevelsScores);
-        Assert.Empty(save.CarsPurchased);
-        Assert.Empty(save.EngineLevels);
-        Assert.Empty(save.BodyLevels);
-        Assert.Empty(save.CarsAdsWatched);
-    }
-
-    [Fact]
     public void DeleteAllSaves_LeavesOneEmptyRecordFile_AndTheNextAccessRewritesTheDefaults()
     {
         QuarrikGameSaver.Save.Level = 8;

@@ -11,11 +11,10 @@ public sealed partial class CorruptSaveTests : IDisposable
 
     [Theory]
     [InlineData("""{"Haptic":false,"Level":7,"Currency":12""", "is not a valid record")]
-    [InlineData("", "is empty")]
-    [InlineData("  \n", "is empty")]
     [InlineData("null", "holds null")]
-    [InlineData("""{"Level":"seven"}""", "is not a valid record")]
     [InlineData("[1,2,3]", "is not a valid record")]
+    [InlineData("""{"Level":3,"\ud800":1}""", "broken \\u escape at $")]
+    [InlineData("\"SData\"", "is not a valid record")]
     public void RecordFileThatHoldsNoRecord_IsMovedAsideIntact_LoggedWithBothFiles_AndTheGameStartsFresh(string content, string problem)
     {
         folder.WriteRecordFile(content);
@@ -34,6 +33,33 @@ public sealed partial class CorruptSaveTests : IDisposable
         Assert.Contains(problem, error);
 
         Assert.StartsWith("""{"Haptic":true,"Sound":true,"Level":0,""", folder.ReadRecordFile());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  \n")]
+    public void EmptyRecordFile_IsNoRecordYet_NothingIsSetAside_AndTheDefaultsAreWritten(string content)
+    {
+        folder.WriteRecordFile(content);
+
+        Assert.Equal(0, QuarrikGameSaver.Save.Level);
+
+        Assert.Equal(["SData.json"], folder.SavesFolderFiles());
+        Assert.Empty(folder.Log.Errors);
+        Assert.StartsWith("""{"Haptic":true,"Sound":true,"Level":0,""", folder.ReadRecordFile());
+    }
+
+    [Fact]
+    public void DeleteAllSaves_ThenQuittingBeforeTheRecordIsReadAgain_NextLaunchStartsFreshWithoutAnError()
+    {
+        QuarrikGameSaver.Save.Level = 5;
+        QuarrikGameSaver.SaveChanged();
+        Corvel.GameSaver.GameSaverBase.DeleteAllSaves();
+        SaveFolder.Relaunch();
+
+        Assert.Equal(0, QuarrikGameSaver.Save.Level);
+        Assert.Equal(["SData.json"], folder.SavesFolderFiles());
+        Assert.Empty(folder.Log.Errors);
     }
 
     [GeneratedRegex(@"^SData\.corrupt-\d{8}T\d{6}Z(-\d+)?\.json$")]

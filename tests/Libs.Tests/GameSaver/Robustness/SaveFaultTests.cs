@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quarrik.Testing;
 
 namespace Quarrik.Libs.Tests.GameSaver.Robustness;
@@ -22,6 +23,50 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(2, backups.Length);
         var contents = backups.Select(f => File.ReadAllText(Path.Combine(folder.SavesFolder, f))).Order().ToArray();
         Assert.Equal(["{first", "{second"], contents);
+    }
+
+    public static TheoryData<string, string> SpecialFiles() => new()
+    {
+        { "pipe", "is a pipe, not a regular file" },
+        { "endless device", "is a character device, not a regular file" },
+        { "huge file", "more than the 1048576 bytes allowed" },
+        { "folder", "is a folder, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void RecordPathThatIsNoRegularFileOrTooLarge_IsSetAsideWithAClearError_AndTheGameStartsFresh(string kind, string problem)
+    {
+        Directory.CreateDirectory(folder.SavesFolder);
+        switch (kind)
+        {
+            case "pipe":
+                using (var mkfifo = Process.Start("mkfifo", folder.RecordFile))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "endless device":
+                File.CreateSymbolicLink(folder.RecordFile, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(folder.RecordFile);
+                break;
+            default:
+                File.WriteAllText(folder.RecordFile, "{\"Count\":1," + new string(' ', 2 << 20) + "}");
+                break;
+        }
+
+        // Reading a pipe would hang here and the device would fill memory.
+        Assert.Equal(0, TrialSaver.Save.Count);
+
+        var error = Assert.Single(folder.Log.Errors);
+        Assert.Contains(folder.RecordFile, error);
+        Assert.Contains(problem, error);
+        Assert.Contains("moved it aside", error);
+        Assert.Single(Directory.GetFileSystemEntries(folder.SavesFolder), e => Path.GetFileName(e).StartsWith("SData.corrupt-", StringComparison.Ordinal));
+        Assert.Contains("\"Count\":0", folder.ReadRecordFile());
     }
 
     [Fact]

@@ -182,24 +182,30 @@ public class StateControllerTests
     }
 
     [Fact]
-    public void StateChangeRequestedByAListener_RunsToItsEndBeforeTheOuterNotificationGoesOn()
+    public void StateChangeRequestedByAListener_SwitchesAtOnce_AndEveryListenerHearsEachStateOnce_InTheOrderEntered()
     {
         using var world = new TestWorld();
         var hud = world.Object("Hud");
         var results = world.Object("Results");
         var controller = world.Add<ScreenController>();
         controller.stateInfo = [Row(Screen.Play, Obj(hud)), Row(Screen.Results, Obj(results))];
+        var switchedAtOnce = false;
         controller.OnStateChanged += s =>
         {
             if (s == Screen.Play)
             {
                 controller.SetNewState(Screen.Results);
+                switchedAtOnce = controller.CurrentState == Screen.Results && results.ActiveSelf && !hud.ActiveSelf;
             }
         };
+        var later = new List<Screen>();
+        controller.OnStateChanged += later.Add;
 
         controller.SetNewState(Screen.Play);
 
-        Assert.Equal(["changed Play", "changed Results", "oru Results", "oru Results"], controller.Log);
+        Assert.True(switchedAtOnce);
+        Assert.Equal(["changed Play", "oru Play", "changed Results", "oru Results"], controller.Log);
+        Assert.Equal([Screen.Play, Screen.Results], later);
         Assert.Equal(Screen.Results, controller.CurrentState);
         Assert.False(hud.ActiveSelf);
         Assert.True(results.ActiveSelf);
