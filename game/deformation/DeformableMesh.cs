@@ -53,6 +53,9 @@ public sealed class DeformableMesh : Component
 
     public MeshCollider? MeshCollider => meshCollider;
 
+    /// <summary>Raised on the main thread when a queued job's vertex pass has come back, before the job applies it.</summary>
+    internal event Action? WorkerPassFinished;
+
     /// <summary>True while a vertex pass of this mesh runs on a worker.</summary>
     internal bool WorkerInFlight => workerInFlight;
 
@@ -199,6 +202,7 @@ public sealed class DeformableMesh : Component
 
         workerInFlight = false;
         deformFinished = true;
+        WorkerPassFinished?.Invoke();
     }
 
     DentPass RequirePass() => pass ?? throw new InvalidOperationException($"{this} was dented before its shape was captured");
@@ -243,8 +247,15 @@ public sealed class DeformableMesh : Component
         MeshNormals.RecalculateBounds(mesh);
         if (collider.IsAlive())
         {
-            // Assigning the mesh again rebuilds the collision shape from the dent.
-            collider.Mesh = mesh;
+            // The collision shape follows the dent; only this panel's shape is made anew, the car's mass stays.
+            if (ReferenceEquals(collider.Mesh, mesh))
+            {
+                collider.RefreshShape();
+            }
+            else
+            {
+                collider.Mesh = mesh;
+            }
         }
     }
 

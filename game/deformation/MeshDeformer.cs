@@ -23,8 +23,17 @@ public sealed class MeshDeformer : Component, ICollisionBeginHandler
     float nextTimeDeform;
     CoroutineQueue? routineQueue;
 
+    /// <summary>
+    /// Main-thread milliseconds the dents of one frame may take, as estimated from their meshes: a
+    /// finished job is applied and the next begun at once while the frame has budget left, so a
+    /// whole hit shows within a few frames. An estimate, not a clock, so runs repeat exactly.
+    /// </summary>
+    internal const float FrameBudgetMs = 4f;
+
     // Jobs whose turn has come and that have not ended; the queue keeps this at one at most.
     int jobsRunning;
+    long budgetFrame = -1;
+    float spentMs;
 
     /// <summary>Raised for every accepted collision, once its jobs are queued and before any is applied.</summary>
     public event Action? OnDeformed;
@@ -54,6 +63,33 @@ public sealed class MeshDeformer : Component, ICollisionBeginHandler
         foreach (var d in deformables)
         {
             d.OnDamageChanged += PartDamaged;
+            d.WorkerPassFinished += WorkerPassFinished;
+        }
+    }
+
+    /// <summary>The main-thread cost of one job: the apply pass over the vertices and the panel's collider.</summary>
+    /// <remarks>Measured in bench/Deformation (DentApplyBench, DentColliderBench) on the shared machine.</remarks>
+    internal static float EstimatedCostMs(int vertexCount) => 0.3f + vertexCount * 2e-5f;
+
+    float SpentThisFrame
+    {
+        get
+        {
+            if (budgetFrame != Time.FrameCount)
+            {
+                budgetFrame = Time.FrameCount;
+                spentMs = 0f;
+            }
+
+            return spentMs;
+        }
+    }
+
+    void WorkerPassFinished()
+    {
+        if (routineQueue is not null && SpentThisFrame < FrameBudgetMs)
+        {
+            routineQueue.ContinueNow();
         }
     }
 
@@ -71,6 +107,7 @@ public sealed class MeshDeformer : Component, ICollisionBeginHandler
         foreach (var d in deformables)
         {
             d.OnDamageChanged -= PartDamaged;
+            d.WorkerPassFinished -= WorkerPassFinished;
         }
     }
 
@@ -130,6 +167,7 @@ public sealed class MeshDeformer : Component, ICollisionBeginHandler
 
         jobsRunning++;
         JobsBegun++;
+        spentMs = SpentThisFrame + EstimatedCostMs(mesh.Original.Length);
         MostJobsAtOnce = Math.Max(MostJobsAtOnce, jobsRunning);
         var body = mesh.GetDeformAsyncEnumerator(localPoint, localForce);
         while (body.MoveNext())

@@ -33,6 +33,12 @@ public class CoroutineQueue
         runRoutine.Start();
     }
 
+    /// <summary>
+    /// The body being run goes on at once when the condition it waits on holds now (its work finished
+    /// between frames); the next body may then begin inside this call. Order and one-at-a-time hold.
+    /// </summary>
+    internal bool ContinueNow() => runRoutine.TryResumeNow();
+
     /// <summary>Starts draining if idle; meant for bindable events.</summary>
     public void TryExecute() => runRoutine.Start();
 

@@ -68,6 +68,9 @@ public class Routine
         return true;
     }
 
+    /// <summary>Runs the run in progress on at once if the condition it waits on holds now; see <see cref="RoutineHandle.TryResumeNow"/>.</summary>
+    internal bool TryResumeNow() => runRoutine is not null && runRoutine.TryResumeNow();
+
     /// <summary>Ends the run in progress, if any; <see cref="OnFinished"/> does not fire.</summary>
     public void Stop()
     {

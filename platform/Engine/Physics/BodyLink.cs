@@ -29,6 +29,9 @@ internal sealed class BodyLink
     public readonly List<Collider> Colliders = new(1);
 
     public bool Dirty;
+
+    /// <summary>Colliders whose geometry changed in place; their shapes are swapped without touching the mass.</summary>
+    public readonly List<Collider> Reshaped = new();
     public bool MassDirty;
     public bool MaterialDirty;
     public bool Queued;
@@ -66,6 +69,16 @@ internal sealed class BodyLink
     public void MarkDirty()
     {
         Dirty = true;
+        World.Enqueue(this);
+    }
+
+    public void MarkReshaped(Collider c)
+    {
+        if (!Reshaped.Contains(c))
+        {
+            Reshaped.Add(c);
+        }
+
         World.Enqueue(this);
     }
 

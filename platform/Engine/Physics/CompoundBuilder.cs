@@ -15,6 +15,7 @@ internal sealed class CompoundBuilder(ShapeOwners owners, TriggerTracker trigger
     readonly List<(RigidBodyShape Shape, Vector3 Translation, Quaternion Rotation, bool InFrame)> entries = new();
     readonly List<int> entryCounts = new();
     readonly List<RigidBodyShape> allShapes = new();
+    readonly List<RigidBodyShape> oldShapes = new();
 
     /// <summary>Takes the collider's shapes off its body; the collider keeps its place in the body's list.</summary>
     public void RemoveShapes(Collider c)
@@ -39,6 +40,7 @@ internal sealed class CompoundBuilder(ShapeOwners owners, TriggerTracker trigger
         link.Dirty = false;
         link.MassDirty = false;
         link.MaterialDirty = false;
+        link.Reshaped.Clear();
         foreach (var c in link.Colliders)
         {
             RemoveShapes(c);
@@ -59,6 +61,7 @@ internal sealed class CompoundBuilder(ShapeOwners owners, TriggerTracker trigger
         {
             builder.entries.Clear();
             builder.Dynamic = dynamic;
+            builder.FrameOrigin = Vector3.Zero;
             builder.Scale = c.Transform.LossyScale;
             builder.Rotation = Quaternion.Normalize(invRot * c.Transform.Rotation);
             builder.Position = Vector3.Transform(c.Transform.Position - origin, invRot);
@@ -100,7 +103,7 @@ internal sealed class CompoundBuilder(ShapeOwners owners, TriggerTracker trigger
             var end = next + entryCounts[ci];
             for (; next < end; next++)
             {
-                var shape = Shifted(entries[next], comLocal);
+                var shape = Shifted(entries[next], comLocal, comLocal);
                 c.shapes.Add(shape);
                 allShapes.Add(shape);
             }
@@ -128,19 +131,77 @@ internal sealed class CompoundBuilder(ShapeOwners owners, TriggerTracker trigger
         ApplyMaterial(link);
     }
 
-    /// <summary>A shape of the transform frame moved into the body frame, whose origin is the centre of mass.</summary>
-    static RigidBodyShape Shifted((RigidBodyShape Shape, Vector3 Translation, Quaternion Rotation, bool InFrame) entry, Vector3 comLocal)
+    /// <summary>
+    /// Swaps the shapes of the colliders edited in place, all in one change of the body; the body's
+    /// mass, centre of mass and inertia stay as they were, so a dent never makes the car lurch.
+    /// </summary>
+    public void Reshape(BodyLink link)
+    {
+        oldShapes.Clear();
+        allShapes.Clear();
+        foreach (var c in link.Reshaped)
+        {
+            if (c.link != link || c.shapes.Count == 0)
+            {
+                continue;
+            }
+
+            // The collider did not move in its body (that marks the body dirty instead): its built pose holds.
+            builder.entries.Clear();
+            builder.Dynamic = !link.IsStatic;
+            builder.Scale = c.builtScale;
+            builder.Rotation = c.builtRotation;
+            builder.Position = c.builtPosition;
+            builder.FrameOrigin = link.ComLocal;
+            c.BuildShapes(builder);
+            owners.Remove(c);
+            oldShapes.AddRange(c.shapes);
+            c.shapes.Clear();
+            foreach (var e in builder.entries)
+            {
+                var shape = Shifted(e, Vector3.Zero, link.ComLocal);
+                c.shapes.Add(shape);
+                allShapes.Add(shape);
+            }
+
+            owners.Add(c);
+        }
+
+        link.Reshaped.Clear();
+        if (oldShapes.Count > 0)
+        {
+            link.Body.RemoveShapes(oldShapes, MassInertiaUpdateMode.Preserve);
+        }
+
+        if (allShapes.Count > 0)
+        {
+            link.Body.AddShapes(allShapes, MassInertiaUpdateMode.Preserve);
+        }
+
+        oldShapes.Clear();
+        allShapes.Clear();
+    }
+
+    /// <summary>A shape moved into the body frame, whose origin is the centre of mass.</summary>
+    /// <param name="inFrameShift">What in-frame geometry still has to move: the centre of mass, or zero when it was built from there.</param>
+    /// <param name="comLocal">The centre of mass, for shapes placed by translation.</param>
+    static RigidBodyShape Shifted((RigidBodyShape Shape, Vector3 Translation, Quaternion Rotation, bool InFrame) entry, Vector3 inFrameShift, Vector3 comLocal)
     {
         var (raw, translation, rotation, inFrame) = entry;
         if (inFrame)
         {
+            if (inFrameShift == Vector3.Zero)
+            {
+                return raw;
+            }
+
             if (raw is PointCloudShape cloud)
             {
-                cloud.Shift = -comLocal;
+                cloud.Shift = -inFrameShift;
                 return cloud;
             }
 
-            return comLocal != Vector3.Zero ? new TransformedShape(raw, -comLocal) : raw;
+            return new TransformedShape(raw, -inFrameShift);
         }
 
         var offset = translation - comLocal;

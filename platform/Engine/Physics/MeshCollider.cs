@@ -8,7 +8,8 @@ namespace Quarrik.Engine.Physics;
 /// <summary>
 /// A collider from a mesh. On a body (or with <see cref="Convex"/>) it is a hull sampled from the
 /// mesh, a few dozen points, so a dented car panel rebuilds cheaply; on static geometry it is the
-/// full triangle mesh. Assigning <see cref="Mesh"/> rebuilds the shape, even with the same mesh.
+/// full triangle mesh. Assigning <see cref="Mesh"/> rebuilds the body's shapes and mass, even with
+/// the same mesh; <see cref="RefreshShape"/> is the cheap form for a mesh edited in place.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -18,6 +19,9 @@ public sealed class MeshCollider : Collider
     Mesh? mesh;
     bool convex;
     JVector[]? hull;
+
+    // Kept between dents of the same mesh: sampling a hull then needs no vertex copy of its own.
+    JVector[] scaled = [];
     Vector3 hullScale;
 
     /// <summary>The collision mesh. Edits made to the mesh in place are picked up at the next assignment.</summary>
@@ -29,6 +33,30 @@ public sealed class MeshCollider : Collider
             mesh = value;
             hull = null;
             ShapeChanged();
+        }
+    }
+
+    /// <summary>
+    /// The mesh's vertices were edited in place (a dent): only this collider's shape is made anew,
+    /// before the next step or query, and its body keeps its mass, centre of mass and inertia.
+    /// </summary>
+    /// <remarks>Several panels of one body refreshed in one frame cost one change of the body's shapes.</remarks>
+    public void RefreshShape()
+    {
+        hull = null;
+        if (link is null)
+        {
+            return;
+        }
+
+        if (shapes.Count == 0)
+        {
+            // Never built (or degenerate until now): nothing to keep, so the body is built whole.
+            ShapeChanged();
+        }
+        else
+        {
+            link.MarkReshaped(this);
         }
     }
 
@@ -59,7 +87,11 @@ public sealed class MeshCollider : Collider
             if (hull is null || hullScale != builder.Scale)
             {
                 var verts = mesh.Vertices;
-                var scaled = new JVector[verts.Length];
+                if (scaled.Length != verts.Length)
+                {
+                    scaled = new JVector[verts.Length];
+                }
+
                 for (var i = 0; i < verts.Length; i++)
                 {
                     scaled[i] = verts[i] * builder.Scale;
@@ -70,9 +102,10 @@ public sealed class MeshCollider : Collider
             }
 
             var points = new JVector[hull.Length];
+            var origin = builder.Position - builder.FrameOrigin;
             for (var i = 0; i < hull.Length; i++)
             {
-                points[i] = builder.Position + Vector3.Transform(hull[i], builder.Rotation);
+                points[i] = origin + Vector3.Transform(hull[i], builder.Rotation);
             }
 
             if (!IsDegenerate(points))

@@ -84,6 +84,12 @@ public sealed class PhysicsWorld : IDisposable
 
     internal bool IsDisposedWorld => disposed;
 
+    /// <summary>Bodies built whole from their colliders so far (spawns, moved or new colliders, mass changes of shape).</summary>
+    internal int BodyBuilds { get; private set; }
+
+    /// <summary>Changes of a body's shapes for colliders edited in place (dents), one per body and flush.</summary>
+    internal int BodyReshapes { get; private set; }
+
     // ---- The step -----------------------------------------------------------------------------
 
     internal void Step(float dt)
@@ -193,6 +199,12 @@ public sealed class PhysicsWorld : IDisposable
             if (link.Dirty)
             {
                 compounds.Rebuild(link);
+                BodyBuilds++;
+            }
+            else if (link.Reshaped.Count > 0)
+            {
+                compounds.Reshape(link);
+                BodyReshapes++;
             }
             else if (link.MassDirty)
             {

@@ -11,6 +11,8 @@ public sealed class MainThreadDispatcher : SynchronizationContext
     readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
     readonly object jobGate = new();
     int outstandingJobs;
+    int jobsStartedInPump;
+    bool pumping;
 
     /// <summary>
     /// When true, the continuation phase first waits for every worker job started before it, so a
@@ -27,37 +29,83 @@ public sealed class MainThreadDispatcher : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
-    internal void JobStarted()
+    /// <summary>Starts counting a worker job; returns whether it was started by a continuation inside the pump.</summary>
+    internal bool JobStarted()
     {
         lock (jobGate)
         {
             outstandingJobs++;
+            if (pumping)
+            {
+                jobsStartedInPump++;
+            }
+
+            return pumping;
         }
     }
 
-    internal void JobFinished()
+    internal void JobFinished(bool startedInPump)
     {
         lock (jobGate)
         {
             outstandingJobs--;
+            if (startedInPump)
+            {
+                jobsStartedInPump--;
+            }
+
             Monitor.PulseAll(jobGate);
         }
     }
 
+    /// <remarks>
+    /// A continuation may start more worker work (the next dent of a queue); the pump waits for
+    /// that work and runs its continuations in this frame too, so whoever starts work from a
+    /// continuation keeps it within the frame's budget. Work started before the pump is waited
+    /// for only with <see cref="FrameSynchronousJobs"/>.
+    /// </remarks>
     internal void Pump(GameLoop loop)
     {
         if (FrameSynchronousJobs)
         {
-            lock (jobGate)
-            {
-                while (outstandingJobs > 0)
-                {
-                    Monitor.Wait(jobGate);
-                }
-            }
+            WaitFor(static d => d.outstandingJobs);
         }
 
-        // Only what was queued before the pump began; continuations queued meanwhile wait a frame.
+        lock (jobGate)
+        {
+            pumping = true;
+        }
+
+        try
+        {
+            // Only what was queued before this round; a worker still running on its own posts next frame.
+            while (RunQueued(loop) > 0)
+            {
+                WaitFor(static d => d.jobsStartedInPump);
+            }
+        }
+        finally
+        {
+            lock (jobGate)
+            {
+                pumping = false;
+            }
+        }
+    }
+
+    void WaitFor(Func<MainThreadDispatcher, int> outstanding)
+    {
+        lock (jobGate)
+        {
+            while (outstanding(this) > 0)
+            {
+                Monitor.Wait(jobGate);
+            }
+        }
+    }
+
+    int RunQueued(GameLoop loop)
+    {
         var count = queue.Count;
         for (var i = 0; i < count && queue.TryDequeue(out var item); i++)
         {
@@ -70,5 +118,7 @@ public sealed class MainThreadDispatcher : SynchronizationContext
                 loop.ReportException(e, "worker continuation");
             }
         }
+
+        return count;
     }
 }

@@ -29,12 +29,13 @@ public sealed class WorkerJob<T> : INotifyCompletion
     ExceptionDispatchInfo? error;
     Action? continuation;
     bool completed;
+    readonly bool startedInPump;
 
     internal WorkerJob(Func<T> work, MainThreadDispatcher dispatcher)
     {
         this.work = work;
         this.dispatcher = dispatcher;
-        dispatcher.JobStarted();
+        startedInPump = dispatcher.JobStarted();
         ThreadPool.UnsafeQueueUserWorkItem(static s => ((WorkerJob<T>)s!).Execute(), this);
     }
 
@@ -109,6 +110,6 @@ public sealed class WorkerJob<T> : INotifyCompletion
             dispatcher.Post(static s => ((Action)s!)(), next);
         }
 
-        dispatcher.JobFinished();
+        dispatcher.JobFinished(startedInPump);
     }
 }

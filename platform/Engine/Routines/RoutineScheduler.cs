@@ -46,6 +46,7 @@ public sealed class RoutineScheduler
         frameWaiters.Clear();
         foreach (var r in processing)
         {
+            r.listed = false;
             if (!r.IsRunning)
             {
                 continue;
@@ -56,8 +57,9 @@ public sealed class RoutineScheduler
                 r.wait = RoutineHandle.WaitKind.None;
                 Advance(r);
             }
-            else if (r.IsRunning && r.wait != RoutineHandle.WaitKind.None && r.wait != RoutineHandle.WaitKind.PhysicsStep)
+            else if (r.IsRunning && r.wait != RoutineHandle.WaitKind.None && r.wait != RoutineHandle.WaitKind.PhysicsStep && !r.listed)
             {
+                r.listed = true;
                 frameWaiters.Add(r);
             }
         }
@@ -219,6 +221,24 @@ public sealed class RoutineScheduler
     {
         r.wait = kind;
         r.suspendedFrame = loop.Time.FrameCount;
-        frameWaiters.Add(r);
+        if (!r.listed)
+        {
+            r.listed = true;
+            frameWaiters.Add(r);
+        }
+    }
+
+    internal bool TryResumeNow(RoutineHandle r)
+    {
+        if (!r.IsRunning || r.advancing || r.wait != RoutineHandle.WaitKind.Condition || !Test(r, r.condition!))
+        {
+            return false;
+        }
+
+        // Its entry in the frame-waiter list stays; the next pass finds it resumed or waiting anew.
+        r.wait = RoutineHandle.WaitKind.None;
+        r.condition = null;
+        Advance(r);
+        return true;
     }
 }

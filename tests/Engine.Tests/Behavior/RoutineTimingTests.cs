@@ -269,6 +269,55 @@ public class RoutineTimingTests : IDisposable
         Assert.Contains("end@4", log);
     }
 
+    [Fact]
+    public void TryResumeNow_RunsAWaitingRoutineOnInsideTheCall_OnlyWhenItsConditionHolds_AndTheFramePassStaysSingle()
+    {
+        var ready = false;
+        var handle = owner.StartRoutine(Body(Wait.Until(() => ready), null));
+        Assert.False(handle.TryResumeNow());
+        Assert.Equal(["begin@1"], log);
+
+        ready = true;
+        Assert.True(handle.TryResumeNow());
+        Assert.Equal(["begin@1", "resumed@1"], log);
+
+        // Resumed early, it still waits its next frame once, not once per listing.
+        world.Step();
+        world.Step();
+        Assert.Equal(["begin@1", "resumed@1", "update@2", "resumed@2", "end@2", "update@3"], log);
+        Assert.False(handle.TryResumeNow());
+    }
+
+    [Fact]
+    public void WorkStartedByAContinuation_IsWaitedForAndResumedInTheSameFrame()
+    {
+        var c = world.Add<ChainingComponent>();
+        owner.OnUpdateAction = () =>
+        {
+            if (world.Frame == 2)
+            {
+                c.Run(3);
+            }
+        };
+        world.Step();
+        Assert.Equal(["resumed@2:3", "resumed@2:2", "resumed@2:1"], c.Steps);
+    }
+
+    sealed class ChainingComponent : Component
+    {
+        public readonly List<string> Steps = new();
+
+        public async void Run(int links)
+        {
+            var left = await WorkerTasks.Run(() => links);
+            Steps.Add($"resumed@{Time.FrameCount}:{left}");
+            if (left > 1)
+            {
+                Run(left - 1);
+            }
+        }
+    }
+
     static class Routines
     {
         public static IEnumerator Frames(int n)

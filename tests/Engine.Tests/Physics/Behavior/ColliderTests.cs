@@ -94,6 +94,68 @@ public class ColliderTests
         Assert.Equal(1f, body.Position.Y, 0.05f);
     }
 
+    [Fact]
+    public void PanelsEditedInPlace_SwapOnlyTheirShapes_InOneChangeOfTheBody_WhichKeepsItsMass()
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var car = Box(world, new Vector3(0f, 0.5f, 0f), mass: 100f, size: new Vector3(2f, 1f, 4f), name: "Car");
+        var panels = new List<MeshCollider>();
+        for (var i = 0; i < 3; i++)
+        {
+            var panel = world.Object($"Panel{i}");
+            panel.Transform.SetParent(car.Transform, false);
+            panel.Transform.LocalPosition = new Vector3(0f, 0.75f, -1f + i);
+            var collider = panel.AddComponent<MeshCollider>();
+            collider.Mesh = Cube(0.25f);
+            panels.Add(collider);
+        }
+
+        world.Advance(1f);
+        var physics = world.Loop.Physics;
+        var (builds, reshapes) = (physics.BodyBuilds, physics.BodyReshapes);
+        var centre = car.CenterOfMass;
+        var inertiaProbe = SpinAfterTorque(car);
+        var untouched = panels[2].Bounds;
+
+        // Two panels dented in the same frame: their tops pushed down into the car.
+        foreach (var dented in panels.Take(2))
+        {
+            var v = dented.Mesh!.Vertices;
+            for (var i = 0; i < v.Length; i++)
+            {
+                v[i].Y = MathF.Min(v[i].Y, 0.1f);
+            }
+
+            dented.Mesh.MarkChanged();
+            dented.RefreshShape();
+        }
+
+        world.Step();
+        Assert.Equal(builds, physics.BodyBuilds);
+        Assert.Equal(reshapes + 1, physics.BodyReshapes);
+        Assert.True(Vector3.Distance(centre, car.CenterOfMass) < 1e-5f, $"the centre of mass moved from {centre} to {car.CenterOfMass}");
+        Assert.Equal(inertiaProbe, SpinAfterTorque(car), 1e-4f);
+        Assert.Equal(car.Transform.TransformPoint(new Vector3(0f, 0.85f, -1f)).Y, panels[0].Bounds.Max.Y, 0.02f);
+        Assert.Equal(untouched.Max.Y, panels[2].Bounds.Max.Y, 0.02f);
+
+        // A new mesh is a different panel: the body is built again, mass and all.
+        panels[2].Mesh = Cube(0.5f);
+        world.Step();
+        Assert.Equal(builds + 1, physics.BodyBuilds);
+        Assert.True(Vector3.Distance(centre, car.CenterOfMass) > 1e-3f, "the bigger panel moves the centre of mass");
+    }
+
+    // The spin a fixed torque impulse gives: a stand-in for the body's inertia, which tests cannot read directly.
+    static float SpinAfterTorque(Rigidbody body)
+    {
+        var before = body.AngularVelocity;
+        body.AddTorque(new Vector3(0f, 50f, 0f), ForceMode.Impulse);
+        var spin = (body.AngularVelocity - before).Y;
+        body.AngularVelocity = before;
+        return spin;
+    }
+
     [Theory]
     [InlineData(ColliderAxis.Y, 1f)]
     [InlineData(ColliderAxis.X, 0.5f)]
