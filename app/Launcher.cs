@@ -57,6 +57,19 @@ public static class Launcher
             return ProgressionLaunch.Run(options, progression, output, error);
         }
 
+        ReplayRecording? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            var read = ReplayFile.Load(replayFile);
+            if (read.Error is { } fault)
+            {
+                error.WriteLine($"quarrik: cannot play the replay {fault}");
+                return LaunchCommandLine.BadUsageExitCode;
+            }
+
+            replay = read.Recording;
+        }
+
         GameContent.Prepare();
         var scenes = GameContent.SceneList;
 
@@ -64,6 +77,12 @@ public static class Launcher
         AppStatics.ResetAll();
         CarChoice.Override = options.Car;
         GarageScreen.OpenOnStart = options.OpenGarage;
+        if (replay is not null)
+        {
+            // On the car and level it was recorded with, unless --car says otherwise.
+            ReplayController.QueueReplay(replay, ReplayKind.Crash);
+        }
+
         using var host = new GameHost(new HostOptions
         {
             ResetStatics = false,
@@ -78,6 +97,12 @@ public static class Launcher
         });
 
         var autoplay = options.Autoplay ? new AutoplayDriver() : null;
+        if (autoplay is not null)
+        {
+            // A player's session: now and then the crash is watched again.
+            autoplay.Replay.Chance = 0.15f;
+        }
+
         if (autoplay is not null && options.Headless)
         {
             host.InputSource = new AutoplayInput(autoplay, host.Loop);

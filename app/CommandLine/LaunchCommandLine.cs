@@ -31,7 +31,7 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--progression RUNS]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--replay FILE] [--progression RUNS]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -72,6 +72,7 @@ public static class LaunchCommandLine
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
             ProgressionRuns = result.GetValue(command.Progression),
+            ReplayFile = result.GetValue(command.Replay),
             StateHash = result.GetValue(command.StateHash),
         };
         CheckCombinations(options, errors);
@@ -127,6 +128,16 @@ public static class LaunchCommandLine
             {
                 errors.Add("--balance cannot be used with --check-levels");
             }
+
+            if (o.ReplayFile is not null)
+            {
+                errors.Add("--balance plays from a fresh save; it cannot be used with --replay");
+            }
+        }
+
+        if (o.ReplayFile is not null && o.Scene is not null)
+        {
+            errors.Add("--replay plays in the game scene; it cannot be used with --scene");
         }
 
         if (o.ProgressionRuns is not null)
@@ -178,6 +189,11 @@ public static class LaunchCommandLine
         if (o.CheckLevels)
         {
             errors.Add($"{option} cannot be used with --check-levels");
+        }
+
+        if (o.ReplayFile is not null)
+        {
+            errors.Add($"{option} plays from a fresh save; it cannot be used with --replay");
         }
     }
 
@@ -286,6 +302,13 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--progression", min: 1, "a number of runs, 1 or more"),
         };
 
+        public readonly Option<string?> Replay = new("--replay")
+        {
+            Description = "Play this replay file first (the data folder's Replays/last-run.qreplay holds the last run).",
+            HelpName = "FILE",
+            CustomParser = ParseReplayPath,
+        };
+
         public readonly Option<bool> StateHash = new("--state-hash")
         {
             Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
@@ -309,6 +332,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
             Root.Options.Add(Progression);
+            Root.Options.Add(Replay);
             Root.Options.Add(StateHash);
         }
     }
@@ -408,6 +432,23 @@ public static class LaunchCommandLine
         if (Directory.Exists(full))
         {
             r.AddError($"--screenshot '{text}' is a folder, not a file");
+            return null;
+        }
+
+        return text;
+    }
+
+    static string? ParseReplayPath(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--replay");
+        if (text is null)
+        {
+            return null;
+        }
+
+        if (!IsUsablePath(text, out _))
+        {
+            r.AddError($"--replay wants the path of a replay file, not '{text}'");
             return null;
         }
 

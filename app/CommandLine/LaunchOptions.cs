@@ -50,6 +50,8 @@ public sealed record LaunchOptions
     /// <summary>Headless: this many runs of a first-time player who spends in the garage; prints the progression table.</summary>
     public int? ProgressionRuns { get; init; }
 
+    /// <summary>A replay file to play first, on the level and car it was recorded with; the game goes on from its start after it.</summary>
+    public string? ReplayFile { get; init; }
     /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>
     public bool StateHash { get; init; }
 }

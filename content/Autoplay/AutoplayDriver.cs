@@ -26,9 +26,10 @@ public sealed class AutoplayDriver
         Launch = new LaunchStep();
         Restart = new RestartStep();
         FinishScreen = new FinishScreenStep();
+        Replay = new ReplayStep();
         Unlock = new UnlockScreenStep();
         Garage = new GarageStep();
-        Steps = [Unlock, FinishScreen, Restart, Garage, Launch];
+        Steps = [Replay, Unlock, FinishScreen, Restart, Garage, Launch];
     }
 
     /// <summary>
@@ -50,6 +51,8 @@ public sealed class AutoplayDriver
     public RestartStep Restart { get; }
 
     public FinishScreenStep FinishScreen { get; }
+
+    public ReplayStep Replay { get; }
 
     /// <summary>Answers the unlock screen's offer of a car.</summary>
     public UnlockScreenStep Unlock { get; }

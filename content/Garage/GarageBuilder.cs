@@ -60,7 +60,8 @@ public static class GarageBuilder
         var costs = tables.CreateCosts();
         var preview = PreviewStage.Build(config, disabled);
         var garage = GarageScreen.Build(canvas, screens.StartScreen, config, costs, data.Tiles, rig.SpawnPoint, preview);
-        garage.Shop.carOnSetup = CarChoice.Override;
+        // The car the rig spawns, which the set-up then keeps.
+        garage.Shop.carOnSetup = CarChoice.Resolve();
         // The garage is a screen of its own, over everything the start state shows.
         garage.Shop.Transform.SetSiblingIndex(canvas.Transform.ChildCount - 1);
         if (rig.SpringInput.GetComponent<TouchHandler>() is { } touch)

@@ -2,7 +2,7 @@ using Quarrik.Engine;
 
 namespace Quarrik.Content.Scenes;
 
-/// <summary>Which car model the game scene spawns: the one asked for on the command line, else the saved one.</summary>
+/// <summary>Which car model the game scene spawns: the one asked for on the command line, else a pending replay's, else the saved one.</summary>
 /// <remarks>The save's choice is mended before this reads it; the garage makes the choice in play.</remarks>
 public static class CarChoice
 {
@@ -16,6 +16,12 @@ public static class CarChoice
         if (Override is { } chosen)
         {
             return chosen;
+        }
+
+        // A replay plays on the car it was recorded with, where this game has it.
+        if (ReplayController.PendingRecording is { } replay && Enum.IsDefined(replay.CarType))
+        {
+            return replay.CarType;
         }
 
         // A hand-edited save may name a car that does not exist; the first model stands in.

@@ -30,7 +30,7 @@ public static class CarRig
     /// <summary>The arrow floats just over the ground, a little under the car's root.</summary>
     static readonly Vector3 AimRootOffset = new(0f, -0.3f, 0f);
 
-    public sealed record Parts(CarHolder Holder, CarSpawnPoint SpawnPoint, CarSpringInput SpringInput, CameraControllerLerped CameraController, LevelCarSetup Setup);
+    public sealed record Parts(CarHolder Holder, CarSpawnPoint SpawnPoint, CarSpringInput SpringInput, CameraControllerLerped CameraController, LevelCarSetup Setup, SliderInput Slider, TouchHandler Touch);
 
     public static Parts Build(Camera camera, SceneObject canvas, GameController controller, GameStateController states, LevelConfig levelConfig, Activatable inputActivator)
     {
@@ -52,8 +52,6 @@ public static class CarRig
         // Touch, pull widget and the spring control that turns them into driving.
         var controls = new SceneObject(ControlsName);
         var touch = controls.AddComponent<TouchHandler>();
-        // The start screen's buttons (the garage) take their presses; they do not launch the car.
-        touch.ignorePressesOnControls = true;
         var spring = controls.AddComponent<CarSpringInput>();
         var disabler = controls.AddComponent<DisableSpringControlsAfterLaunch>();
         var mode = controls.AddComponent<SpringInputMode>();
@@ -149,7 +147,7 @@ public static class CarRig
         holder.carInputs = [spring, disabler, slider, keys];
         holder.targetables = [aligner];
         holder.carDependents = [aimFollow, rigFollow, distances, accelerator, damage, partScores, levelDependencies];
-        return new Parts(holder, spawnPoint, spring, cameraController, setup);
+        return new Parts(holder, spawnPoint, spring, cameraController, setup, slider, touch);
     }
 
     /// <summary>A camera target on an arm: the arm is tilted down by the pitch, the point slides back along it.</summary>

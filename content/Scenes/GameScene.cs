@@ -99,6 +99,7 @@ public static class GameScene
         rig.Holder.carDependents = [.. rig.Holder.carDependents, .. cameraEffects.Dependents];
         rig.Holder.targetables = [.. rig.Holder.targetables, .. cameraEffects.Targetables];
         GameAudio.Build(store, levelConfig.scoreCounter!, screens.FinishScreen.GetComponent<FinishScreen>()!);
+        ReplayRig.Build(view, canvas, controller, stateController, levelConfig, timer, rig, screens.FinishScreen);
         var garage = GarageBuilder.Build(garageTables, view, canvas, stateController, screens, rig, levelConfig);
         store.view.currencyUpdaters = [.. screens.CurrencyDisplays, garage.Balance];
 

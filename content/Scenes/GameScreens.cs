@@ -66,6 +66,7 @@ internal static class GameScreens
         indexToText.levelConfig = levelConfig;
         hint = UiKit.Text("Hint", screen, LevelCarSetup.HintFor(Levels.ControlMode.Spring), 64f, new Vector2(0f, 300f), anchor: new Vector2(0.5f, 0f));
         hint.SceneObject.AddComponent<PulseScale>().amplitude = 0.04f;
+        SettingsPanel.Build(screen);
         return screen;
     }
 

@@ -47,7 +47,7 @@ public class CarShop : Component
 
     public RectTransform? checkMark;
 
-    /// <summary>Selected at set-up instead of the saved car (the command line's car); null for the saved one.</summary>
+    /// <summary>Selected at set-up instead of the saved car (the command line's or a replay's); null for the saved one.</summary>
     public Car.Type? carOnSetup;
 
     readonly List<CarShopItem> carItems = new();
@@ -259,8 +259,8 @@ public class CarShop : Component
             return;
         }
 
-        // At set-up the level has already spawned the saved car: building it again gains nothing.
-        if (!initialized && save.LastSelectedCar == setting.carType && carSpawnPoint?.carHolder?.Car?.CarType == setting.carType)
+        // At set-up the level has already spawned the chosen car: building it again gains nothing.
+        if (!initialized && carSpawnPoint?.carHolder?.Car?.CarType == setting.carType)
         {
             return;
         }

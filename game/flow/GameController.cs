@@ -82,17 +82,29 @@ public class GameController : Component
     void StartGame()
     {
         var save = QuarrikGameSaver.Save;
-        levelManager.LoadLevel(save.Level);
-        // Saturates: a run counter that wrapped negative would hold interstitials back for good.
-        if (save.RunNumber < int.MaxValue)
+        // A replay shows a run already played, on the level it was played on: no new play-through.
+        var replay = ReplayController.PendingRecording;
+        levelManager.LoadLevel(replay is not null && replay.LevelIndex >= 0 ? replay.LevelIndex : save.Level);
+        if (replay is null)
         {
-            save.RunNumber++;
+            // Saturates: a run counter that wrapped negative would hold interstitials back for good.
+            if (save.RunNumber < int.MaxValue)
+            {
+                save.RunNumber++;
+            }
+
+            QuarrikGameSaver.SaveChanged();
         }
 
-        QuarrikGameSaver.SaveChanged();
         stateController.SetNewState(GameState.Start);
-        OnLevelStarted?.Invoke(LevelManagerBase.LevelIndex);
+        if (replay is null)
+        {
+            OnLevelStarted?.Invoke(LevelManagerBase.LevelIndex);
+        }
     }
+
+    /// <summary>After a crash replay: the results of the run it showed come back, without being settled again.</summary>
+    public void ReturnToFinish() => stateController.SetNewState(GameState.Finished);
 
     void LoadNextLevel()
     {

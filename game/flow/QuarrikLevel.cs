@@ -105,12 +105,18 @@ public class QuarrikLevel : Level
         FinishConditionAchieved();
     }
 
-    /// <summary>Stops listening to the finish condition, so that a replay cannot end the level.</summary>
+    /// <summary>Stops listening to the finish condition and the bounds, so that a replay cannot end the level.</summary>
     public void UnsubscribeFromFinishCondition()
     {
         if (finishCondition is not null)
         {
             finishCondition.OnAchieved -= FinishConditionAchieved;
+        }
+
+        // Leaving the bounds ends a level as its condition does.
+        if (outOfBoundsAction is not null)
+        {
+            bounds?.Delegate?.onZoneContact?.RemoveListener(outOfBoundsAction);
         }
     }
 
@@ -134,11 +140,6 @@ public class QuarrikLevel : Level
         }
 
         UnsubscribeFromFinishCondition();
-        if (outOfBoundsAction is not null)
-        {
-            bounds?.Delegate?.onZoneContact?.RemoveListener(outOfBoundsAction);
-        }
-
         config?.GameController?.LevelFinished(this);
         // The finish view may look up and down with the car.
         config?.SetCameraIgnorePitch?.SetIgnorePitch(false);

@@ -1,11 +1,6 @@
 using Quarrik.Engine;
-using Quarrik.Engine.UI;
 
 /// <summary>Turns the raw touch and mouse state into one pair of press and release events per change.</summary>
-/// <remarks>
-/// With <see cref="ignorePressesOnControls"/> a press that lands on a button or another control of
-/// the UI is that control's alone: it raises nothing, nor does its release.
-/// </remarks>
 public class TouchHandler : Component, IUpdate
 {
     public sealed class TouchChangedEvent : BindableEvent<bool>
@@ -18,28 +13,26 @@ public class TouchHandler : Component, IUpdate
 
     public BindableEvent onUp = new();
 
-    public bool ignorePressesOnControls;
-
     bool isDown;
 
     bool ignoredPress;
 
     public bool IsDown => isDown;
 
+    static bool PressedAButton() => GameLoop.Current.Ui.PressTarget?.GetComponent<Quarrik.Engine.UI.Selectable>() is not null;
+
     public void OnUpdate()
     {
         var pressed = Input.TouchCount > 0 || Input.GetPointer();
-        if (!pressed)
+        if (pressed && !isDown && !ignoredPress && Input.GetPointerDown() && PressedAButton())
         {
-            ignoredPress = false;
-        }
-        else if (!isDown && !ignoredPress && ignorePressesOnControls && OnControl())
-        {
+            // A press on a button or a toggle (settings, restart) belongs to it, not to the launch control.
             ignoredPress = true;
         }
 
         if (ignoredPress)
         {
+            ignoredPress = pressed;
             return;
         }
 
@@ -55,18 +48,5 @@ public class TouchHandler : Component, IUpdate
             onTouchChanged.Invoke(false);
             onUp.Invoke();
         }
-    }
-
-    static bool OnControl()
-    {
-        for (var t = GameLoop.Current.Ui.Raycast(Input.PointerPosition)?.Transform; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.GetComponent<Selectable>() is { } control && control.IsActiveAndEnabled)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

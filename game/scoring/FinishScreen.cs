@@ -10,7 +10,10 @@ using Quarrik.Engine.UI;
 /// out, then presents the figures row by row and lets the player leave with the rewarded or the
 /// plain button.
 /// </summary>
-/// <remarks>It pays out exactly once per opening, in <see cref="ShowScreen"/>, one frame after it opens.</remarks>
+/// <remarks>
+/// It pays out exactly once per play-through, one frame after it opens. A result held for a crash
+/// replay (<see cref="HoldResultForReplay"/>) is shown again by the next opening without being paid twice.
+/// </remarks>
 public class FinishScreen : Component
 {
     const string Prefix = ScoreCounter.MoneyIcon + " ";
@@ -55,20 +58,42 @@ public class FinishScreen : Component
 
     public float loseAppearDelay = 2f;
 
-    bool nextLevelAchieved;
+    static FinishResult? heldResult;
+
+    FinishResult? result;
     IRewardedAd? rewardedAd;
 
+    static FinishScreen() => AppStatics.Register("FinishScreen.heldResult", static () => heldResult = null);
+
     /// <summary>The result handed to the game flow controller.</summary>
-    public bool NextLevelAchieved => nextLevelAchieved;
+    public bool NextLevelAchieved => result?.NextLevelAchieved ?? false;
+
+    /// <summary>What this opening settled or showed again; null until one frame after it opens.</summary>
+    public FinishResult? Result => result;
+
+    /// <summary>Raised when the buttons that leave the screen come up; other offers on the screen appear with them.</summary>
+    public event Action? OnLeaveButtonsShown;
+
+    /// <summary>True while a result waits across a crash replay's reload for the next opening.</summary>
+    public static bool HasHeldResult => heldResult is not null;
+
+    /// <summary>Keeps this opening's result for the next one, across the reload of a replay; false before there is a result.</summary>
+    public bool HoldResultForReplay()
+    {
+        heldResult = result;
+        return result is not null;
+    }
 
     /// <summary>What this opening paid into the store (the rewarded bonus included).</summary>
     public double PaidOut { get; private set; }
 
     public void ShowFinishScreen()
     {
-        SetupRewardedButton();
+        var held = heldResult;
+        heldResult = null;
+        SetupRewardedButton(held?.Score ?? scoreCounter?.Score ?? 0f);
         finishPanel?.SetActive(true);
-        CoroutineWrapper.WaitFramesAndRun(this, 1, ShowScreen);
+        CoroutineWrapper.WaitFramesAndRun(this, 1, () => ShowScreen(held));
     }
 
     public void CloseScreenClicked(bool isRewarded)
@@ -98,10 +123,9 @@ public class FinishScreen : Component
         StartRoutine(WaitForInterstitial(interstitial));
     }
 
-    void SetupRewardedButton()
+    void SetupRewardedButton(float score)
     {
         var amount = QuarrikAds.RewardAmount;
-        var score = scoreCounter?.Score ?? 0f;
         if (rewardedButtonCurrency.IsAlive())
         {
             rewardedButtonCurrency.Text = ScoreCounter.MoneyIcon + NumberFormatter.ToFormatString(score * amount, 1);
@@ -113,19 +137,15 @@ public class FinishScreen : Component
         }
     }
 
-    void ShowScreen()
+    void ShowScreen(FinishResult? held)
     {
         if (scoreCounter is null)
         {
             return;
         }
 
-        var highScore = QuarrikGameSaver.Save.HighScore;
-        SaveScore();
-        nextLevelAchieved = scoreCounter.LevelScore >= scoreCounter.TargetScore;
-        var newRecord = highScore < scoreCounter.Score;
-        var raw = scoreCounter.Score / scoreCounter.ScoreMultiplier;
-        var damage = scoreCounter.Damage;
+        result = held ?? Settle(scoreCounter);
+        var (score, raw, damage, multiplier, newRecord, _) = result;
 
         SetText(carDamageText, Prefix + damage.ToString("N0", CultureInfo.CurrentCulture));
         CoroutineWrapper.RunDelayed(this, damageAppearDelay, () => Replay(carDamageText?.Transform.Parent?.SceneObject));
@@ -138,18 +158,32 @@ public class FinishScreen : Component
 
         CoroutineWrapper.RunDelayed(this, multiplierAppearDelay, () =>
         {
-            SetText(currentScoreText, Prefix + raw.ToString("N0", CultureInfo.CurrentCulture) + " x" + scoreCounter.ScoreMultiplier.ToString("N2", CultureInfo.CurrentCulture));
+            SetText(currentScoreText, Prefix + raw.ToString("N0", CultureInfo.CurrentCulture) + " x" + multiplier.ToString("N2", CultureInfo.CurrentCulture));
             Replay(currentScoreText?.SceneObject);
         });
 
         CoroutineWrapper.RunDelayed(this, multiplierApplyDelay, () =>
         {
-            ApplyMultiplier();
+            ApplyMultiplier(score);
             if (newRecord && newRecordLabel.IsAlive())
             {
                 newRecordLabel.SceneObject.SetActive(true);
             }
         });
+    }
+
+    /// <summary>Banks and pays the play-through's score, and says what it came to.</summary>
+    FinishResult Settle(ScoreCounter counter)
+    {
+        var highScore = QuarrikGameSaver.Save.HighScore;
+        SaveScore();
+        return new FinishResult(
+            counter.Score,
+            counter.Score / counter.ScoreMultiplier,
+            counter.Damage,
+            counter.ScoreMultiplier,
+            NewRecord: highScore < counter.Score,
+            NextLevelAchieved: counter.LevelScore >= counter.TargetScore);
     }
 
     void SaveScore()
@@ -174,19 +208,23 @@ public class FinishScreen : Component
         QuarrikGameSaver.SaveChanged();
     }
 
-    void ApplyMultiplier()
+    void ApplyMultiplier(float score)
     {
-        SetText(currentScoreText, Prefix + scoreCounter!.Score.ToString("N0", CultureInfo.CurrentCulture));
+        SetText(currentScoreText, Prefix + score.ToString("N0", CultureInfo.CurrentCulture));
         Replay(currentScoreText?.SceneObject);
         CoroutineWrapper.RunDelayed(this, rewardedAppearDelay, () => Show(rewardedButton));
-        CoroutineWrapper.RunDelayed(this, loseAppearDelay, () => Show(loseButton));
+        CoroutineWrapper.RunDelayed(this, loseAppearDelay, () =>
+        {
+            Show(loseButton);
+            OnLeaveButtonsShown?.Invoke();
+        });
         FillProgressBar();
     }
 
     void FillProgressBar()
     {
         var duration = scoreCounter!.FillBar();
-        if (nextLevelAchieved)
+        if (NextLevelAchieved)
         {
             CoroutineWrapper.RunDelayed(this, duration, () => Show(nextLevelAchievedLabel?.SceneObject));
         }
@@ -200,10 +238,10 @@ public class FinishScreen : Component
             rewardedAd = null;
         }
 
-        if (isRecieved && scoreCounter is not null)
+        if (isRecieved && result is not null)
         {
             // The base score was paid on opening; the bonus makes the total what the button showed.
-            AddCurrency(scoreCounter.Score * (QuarrikAds.RewardAmount - 1));
+            AddCurrency(result.Score * (QuarrikAds.RewardAmount - 1));
         }
 
         CallFinished();
@@ -219,7 +257,7 @@ public class FinishScreen : Component
         CallFinished();
     }
 
-    void CallFinished() => gameController?.FinishScreenFinished(nextLevelAchieved);
+    void CallFinished() => gameController?.FinishScreenFinished(NextLevelAchieved);
 
     void AddCurrency(double amount)
     {

@@ -33,6 +33,72 @@ public sealed class HeadlessLaunchTests : IDisposable
         Assert.Contains("ran 120 frames headless (2 s of game time); scene 'Showcase'", output.ToString());
     }
 
+    /// <summary>A few seconds of a car rolling forward from the first level's start, as a file.</summary>
+    static byte[] RollingReplay(Car.Type car, int level)
+    {
+        const int count = 120;
+        var buffers = Enumerable.Range(0, 4).Select(_ => new System.Numerics.Vector3[count]).ToArray();
+        for (var i = 0; i < count; i++)
+        {
+            buffers[ReplayRecording.VelocityBuffer][i] = new System.Numerics.Vector3(0f, 0f, 8f);
+            buffers[ReplayRecording.PositionBuffer][i] = new System.Numerics.Vector3(0f, 0.3f, i * 0.16f);
+        }
+
+        var recording = ReplayRecording.FromSamples(buffers, Enumerable.Repeat(0.02f, count).ToArray(), count, new(0f, 0.3f, 0f), System.Numerics.Quaternion.Identity, car, level);
+        return ReplayFile.Write(recording);
+    }
+
+    [Theory]
+    [InlineData("missing", "there is no such file")]
+    [InlineData("truncated", "the file ends after 3 of its 120 samples")]
+    [InlineData("other version", "made by another version of the game")]
+    [InlineData("not a replay", "this is not a replay file")]
+    public void Run_ReplayOfABadFile_ExitsWithTwoNamingTheFileAndTheFault(string fault, string message)
+    {
+        var file = Path.Combine(folder, fault + ".qreplay");
+        var bytes = RollingReplay(Car.Type.AE86, 0);
+        switch (fault)
+        {
+            case "truncated":
+                File.WriteAllBytes(file, bytes[..(48 + 3 * 52 + 7)]);
+                break;
+            case "other version":
+                bytes[4] = 9;
+                File.WriteAllBytes(file, bytes);
+                break;
+            case "not a replay":
+                File.WriteAllText(file, "{\"Level\":3}");
+                break;
+        }
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Program.Run(["--headless", "--frames", "10", "--replay", file, "--data-dir", Path.Combine(folder, "data")], output, error);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"quarrik: cannot play the replay {file}", error.ToString());
+        Assert.Contains(message, error.ToString());
+        Assert.False(File.Exists(Path.Combine(folder, "data", "Prog", "SData.json")), "a refused replay must not start the game");
+    }
+
+    [Fact]
+    public void Run_ReplayOfAnotherCarAndLevel_PlaysItThere_SaysSo_AndGoesOnToAFreshPlayThrough()
+    {
+        var file = Path.Combine(folder, "crash.qreplay");
+        // Recorded with a car model and on a level this game does not have.
+        File.WriteAllBytes(file, RollingReplay((Car.Type)42, 99));
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        using var log = Quarrik.Engine.Log.Capture();
+        var code = Program.Run(["--headless", "--frames", "900", "--dev", "--replay", file, "--data-dir", Path.Combine(folder, "data")], output, error);
+
+        Assert.True(code == 0, error.ToString());
+        Assert.Contains(log.Infos, l => l.Contains("recorded with car model 42, which this game does not have", StringComparison.Ordinal) && l.Contains("recorded on level 100", StringComparison.Ordinal));
+        // After the replay the game goes on from its start: the save counts that play-through only.
+        Assert.Contains("\"RunNumber\":1", File.ReadAllText(Path.Combine(folder, "data", "Prog", "SData.json")));
+    }
+
     [Fact]
     public void Executable_UnknownOption_ExitsWithTwoNamingIt()
     {

@@ -33,6 +33,7 @@ public class LaunchCommandLineTests
         { ["--car=TRUCK"], new LaunchOptions { Car = Car.Type.Truck } },
         { ["--headless", "--balance", "20"], new LaunchOptions { Headless = true, BalanceRuns = 20 } },
         { ["--headless", "--balance=1", "--data-dir", "bal", "--seed", "3"], new LaunchOptions { Headless = true, BalanceRuns = 1, DataDir = "bal", Seed = 3 } },
+        { ["--replay", "crash.qreplay", "--car", "truck"], new LaunchOptions { ReplayFile = "crash.qreplay", Car = Car.Type.Truck } },
         { ["--headless", "--scene", "crashtest", "--car", "truck", "--state-hash"], new LaunchOptions { Headless = true, Scene = "CrashTest", Car = Car.Type.Truck, StateHash = true } },
     };
 
@@ -82,6 +83,9 @@ public class LaunchCommandLineTests
     [InlineData("--scene", "--scene")]
     [InlineData("--showcase-press", "--showcase-press")]
     [InlineData("--scene game --showcase-press", "--showcase-press")]
+    [InlineData("--replay", "--replay")]
+    [InlineData("--headless --balance 3 --replay crash.qreplay", "--replay")]
+    [InlineData("--scene showcase --replay crash.qreplay", "--replay")]
     [InlineData("--state-hash", "--state-hash")]
     [InlineData("--headless --balance 2 --state-hash", "--state-hash")]
     [InlineData("--check-levels --headless --state-hash", "--state-hash")]

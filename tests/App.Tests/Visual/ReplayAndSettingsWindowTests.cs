@@ -1,0 +1,110 @@
+using System.Numerics;
+using Quarrik.App.Tests.Support;
+using Quarrik.Content;
+using Quarrik.Content.Autoplay;
+using Quarrik.Content.Scenes;
+using Quarrik.Engine;
+using Quarrik.Engine.Rendering;
+using Quarrik.Raylib;
+using Quarrik.Testing;
+
+namespace Quarrik.App.Tests.Visual;
+
+/// <summary>The settings panel open on the start screen, and the crash replay's side view, in the real window.</summary>
+public sealed class ReplayAndSettingsWindowTests : IDisposable
+{
+    readonly string folder = RepoPaths.NewTempFolder("quarrik-replay-window");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>Opens the settings a few frames in and switches the sound off, as a player's taps would.</summary>
+    public sealed class OpenSettings : Component, IUpdate
+    {
+        int frame;
+
+        public void OnUpdate()
+        {
+            var settings = SceneObject.FindFirst<SettingsController>();
+            if (settings is null)
+            {
+                return;
+            }
+
+            frame++;
+            if (frame == 5)
+            {
+                settings.SettingsClicked();
+            }
+
+            if (frame == 10)
+            {
+                settings.soundToggle!.IsOn = false;
+            }
+        }
+    }
+
+    (Picture Shot, GameHost Host) Shoot(string name, int frame, Action<SceneList>? scenes = null, Action? afterHost = null)
+    {
+        GameContent.Prepare();
+        var list = GameContent.SceneList;
+        scenes?.Invoke(list);
+        var host = new GameHost(new HostOptions { Scenes = list, DataPath = Path.Combine(folder, name), Seed = 7, RethrowExceptions = true });
+        afterHost?.Invoke();
+        var path = Path.Combine(folder, name + ".png");
+        var errors = new StringWriter();
+        var code = WindowBackend.Run(host, new WindowSettings { FixedFrameTime = 1f / 60f, MaxFrames = frame + 1, ScreenshotPath = path, ScreenshotFrame = frame }, errors);
+        Assert.True(code == 0, errors.ToString());
+        Directory.CreateDirectory(ScoreScreensWindowTests.PictureFolder);
+        File.Copy(path, Path.Combine(ScoreScreensWindowTests.PictureFolder, name + ".png"), overwrite: true);
+        return (Picture.Load(path), host);
+    }
+
+    [WindowFact]
+    public void TheSettingsPanel_OpensOverADimmedStartScreen_WithItsToggles_AndSwitchingSoundOffIsSaved()
+    {
+        var (shot, host) = Shoot("settings", frame: 60, scenes: list =>
+        {
+            var game = list[GameScene.BuildIndex];
+            list.Set(GameScene.BuildIndex, new SceneDefinition(game.Name, () =>
+            {
+                game.Build();
+                new SceneObject("Taps").AddComponent<OpenSettings>();
+            }));
+        });
+        using var _ = host;
+
+        // The card sits in the middle: white title, captions and icons on dark blue-grey.
+        var card = shot.Count(new Vector2(60f, shot.Height * 0.35f), new Vector2(shot.Width - 60f, shot.Height * 0.7f), c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f);
+        Assert.True(card > 1500, $"only {card} white pixels on the settings card");
+        // The sky at the top shows through the dimming backdrop, much darker than the bright sky blue.
+        var sky = shot.Average(new Vector2(shot.Width * 0.5f, shot.Height * 0.82f));
+        Assert.True(sky.Z < 0.7f, $"the sky above the panel is not dimmed: {sky}");
+        Assert.False(QuarrikGameSaver.Save.Sound);
+    }
+
+    [WindowFact]
+    public void TheCrashReplay_ShowsTheCarFromTheSideCamera_UnderTheReplayTitle_WithTheGameInterfaceHidden()
+    {
+        // A real run of the first level, played headless by the driver, is the replay's recording.
+        ReplayRecording run;
+        using (var world = new TestWorld(GameContent.SceneList, dataPath: Path.Combine(folder, "run"), seed: 11))
+        {
+            new PlaythroughRunner(world.Host).Play(pressContinue: false);
+            run = RunRecorder.LastRun!;
+        }
+
+        var (shot, host) = Shoot("replay", frame: 150, afterHost: () => ReplayController.QueueReplay(run, ReplayKind.Crash));
+        using var _ = host;
+
+        Assert.True(SceneObject.FindFirst<CrashReplayDirector>()!.IsPlaying, "the replay had ended before the picture");
+        Assert.Equal(ReplayRig.SideCameraName, Camera.Main!.Name);
+        // The title bar at the top: white letters and the red dot on a dark plate.
+        var top = (Min: new Vector2(0f, shot.Height * 0.85f), Max: new Vector2(shot.Width, shot.Height));
+        Assert.True(shot.Count(top.Min, top.Max, c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 300, "no REPLAY title");
+        Assert.True(shot.Count(top.Min, top.Max, c => c.X > 0.85f && c.Y < 0.45f && c.Z < 0.45f) > 100, "no red dot");
+        // The balance's gold coin belongs to the game's interface, hidden while the replay plays.
+        Assert.True(shot.Count(top.Min, top.Max, c => c.X > 0.8f && c.Y > 0.6f && c.Z < 0.35f) < 50, "the game's interface shows over the replay");
+        // The car is in view: the picture is more than sky and grass.
+        Assert.True(shot.DistinctColors() > 2000, "the side camera shows nothing");
+    }
+}
