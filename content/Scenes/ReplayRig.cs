@@ -11,7 +11,7 @@ namespace Quarrik.Content.Scenes;
 /// <summary>
 /// The game scene's replay wiring: the run recorder, the development keys (Tab records, Return
 /// replays, Space slows time, F9 saves a camera snapshot), the crash replay's side camera and its
-/// own screen, and the finish screen's REPLAY button.
+/// own screen, the finish screen's REPLAY button, and a haptic pulse for every dent in the car.
 /// </summary>
 public static class ReplayRig
 {
@@ -72,7 +72,9 @@ public static class ReplayRig
         BuildSnapshot(rig, mainCamera);
         BuildReplayButton(finishScreen);
         BuildDevelopmentHint(canvas);
-        car.Holder.carDependents = [.. car.Holder.carDependents, replay, recorder];
+        // The crash is felt too: a pulse for every dent, on a gamepad where one is connected.
+        var pulses = rig.AddComponent<CrashHaptics>();
+        car.Holder.carDependents = [.. car.Holder.carDependents, replay, recorder, pulses];
         return new Parts(replay, recorder, director, slow);
     }
 
