@@ -38,7 +38,13 @@ public static class Launcher
             return LevelCheck.Invalid;
         }
 
-        // A balance or progression run without --data-dir keeps its save in a temporary folder of its own.
+        if (options.Worker is not null)
+        {
+            // Its folder is the report's, which the report holds.
+            return BalanceCommand.Serve(options);
+        }
+
+        // A balance or progression run without --data-dir keeps its saves in a temporary folder of its own.
         var folder = options.DataDir ?? (options.BalanceRuns is null && options.ProgressionRuns is null ? PersistentStorage.PerUserDataPath() : null);
         var refused = 0;
         using var folderLock = folder is null ? null : Claim(folder, error, out refused);
@@ -49,7 +55,7 @@ public static class Launcher
 
         if (options.BalanceRuns is { } runs)
         {
-            return RunBalance(options, runs, output, error);
+            return BalanceCommand.Run(options, runs, output, error);
         }
 
         if (options.ProgressionRuns is { } progression)
@@ -103,15 +109,21 @@ public static class Launcher
             autoplay.Replay.Chance = 0.15f;
         }
 
+        AutoplaySoak? soak = null;
         if (autoplay is not null && options.Headless)
         {
             host.InputSource = new AutoplayInput(autoplay, host.Loop);
+            soak = new AutoplaySoak(host.Loop, autoplay);
         }
 
         int code;
         try
         {
-            code = options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, autoplay, error);
+            code = options.Headless ? RunHeadless(host, options, output, soak?.Ledger) : RunWindow(host, options, autoplay, error);
+            if (soak is not null && !soak.Report(output) && code == 0)
+            {
+                code = 1;
+            }
         }
         catch (Exception e)
         {
@@ -156,7 +168,7 @@ public static class Launcher
         return null;
     }
 
-    static int RunHeadless(GameHost host, LaunchOptions options, TextWriter output)
+    static int RunHeadless(GameHost host, LaunchOptions options, TextWriter output, AutoplayLedger? ledger)
     {
         var interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -172,6 +184,7 @@ public static class Launcher
             while (!interrupted && (options.Frames is not { } max || frames < max))
             {
                 host.RunFrame();
+                ledger?.Observe();
                 frames++;
             }
 
@@ -188,75 +201,6 @@ public static class Launcher
         finally
         {
             Console.CancelKeyPress -= onCancel;
-        }
-    }
-
-    /// <summary>
-    /// Plays every level with the autoplay driver from a fresh save and prints the balance table.
-    /// The save lives in a temporary folder, or in --data-dir, which must not hold a save yet.
-    /// </summary>
-    static int RunBalance(LaunchOptions options, int runs, TextWriter output, TextWriter error)
-    {
-        var folder = options.DataDir;
-        var temporary = folder is null;
-        if (folder is null)
-        {
-            folder = Path.Combine(Path.GetTempPath(), "quarrik-balance-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(folder);
-        }
-        else if (File.Exists(Path.Combine(folder, "Prog", "SData.json")))
-        {
-            // The runs rewrite the level, the bank and the balance: never over someone's progress.
-            error.WriteLine($"quarrik: --balance plays from a fresh save, but '{folder}' already holds one; give an empty --data-dir");
-            return LaunchCommandLine.BadUsageExitCode;
-        }
-
-        try
-        {
-            GameContent.Prepare();
-            using var host = new GameHost(new HostOptions
-            {
-                Scenes = GameContent.SceneList,
-                FrameTime = options.FrameTime ?? LaunchOptions.DefaultFrameTime,
-                DataPath = folder,
-                DevelopmentBuild = options.Dev,
-                // Repeatable by default: the same command prints the same table.
-                Seed = options.Seed ?? 1,
-                FrameSynchronousJobs = true,
-            });
-            CarChoice.Override = options.Car;
-            var levelCount = LevelLibrary.Shipped.Levels.Count;
-            var rows = BalanceReport.Play(host, runs, levelCount, GameScene.BuildIndex,
-                r => error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"quarrik: {r.LevelName}: score {r.Score:0}, target {r.TargetScore:0}, {(r.TargetReached ? "reached" : "missed")}, {r.RunSeconds:0.0} s")));
-            BalanceReport.Write(rows, runs, output);
-            var caught = host.Loop.CaughtExceptionCount;
-            if (caught > 0)
-            {
-                error.WriteLine($"quarrik: {caught} error(s) in game code were logged during the balance runs");
-                return 1;
-            }
-
-            return 0;
-        }
-        catch (InvalidOperationException e) when (e.Message.StartsWith("autoplay:", StringComparison.Ordinal))
-        {
-            error.WriteLine($"quarrik: {e.Message}");
-            return 1;
-        }
-        finally
-        {
-            if (temporary)
-            {
-                try
-                {
-                    Directory.Delete(folder, recursive: true);
-                }
-                catch (IOException)
-                {
-                    // A leftover temporary folder is harmless.
-                }
-            }
         }
     }
 

@@ -16,19 +16,13 @@ internal static class ProgressionLaunch
 {
     public static int Run(LaunchOptions options, int runs, TextWriter output, TextWriter error)
     {
-        var folder = options.DataDir;
-        var temporary = folder is null;
-        if (folder is null)
+        using var report = ReportFolder.Claim(options.DataDir, "--progression", "the fresh save it plays on", error);
+        if (report is null)
         {
-            folder = Path.Combine(Path.GetTempPath(), "quarrik-progression-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(folder);
-        }
-        else if (File.Exists(Path.Combine(folder, "Prog", "SData.json")))
-        {
-            error.WriteLine($"quarrik: --progression plays from a fresh save, but '{folder}' already holds one; give an empty --data-dir");
-            return LaunchCommandLine.BadUsageExitCode;
+            return ReportFolder.RefusedExitCode;
         }
 
+        var folder = report.Path;
         try
         {
             GameContent.Prepare();
@@ -58,20 +52,6 @@ internal static class ProgressionLaunch
         {
             error.WriteLine($"quarrik: {e.Message}");
             return 1;
-        }
-        finally
-        {
-            if (temporary)
-            {
-                try
-                {
-                    Directory.Delete(folder, recursive: true);
-                }
-                catch (IOException)
-                {
-                    // A leftover temporary folder is harmless.
-                }
-            }
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--replay FILE] [--progression RUNS]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--replay FILE] [--progression RUNS]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -72,6 +72,8 @@ public static class LaunchCommandLine
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
             ProgressionRuns = result.GetValue(command.Progression),
+            Jobs = result.GetValue(command.Jobs),
+            Worker = result.GetValue(command.Worker),
             ReplayFile = result.GetValue(command.Replay),
             StateHash = result.GetValue(command.StateHash),
         };
@@ -147,6 +149,16 @@ public static class LaunchCommandLine
             {
                 errors.Add("--progression and --balance are separate reports; give one");
             }
+        }
+
+        if (o.Jobs is not null && o.BalanceRuns is null)
+        {
+            errors.Add("--jobs spreads the runs of --balance over processes; it needs --balance");
+        }
+
+        if (o.Worker is not null && (!o.Headless || o.DataDir is null || o.BalanceRuns is not null))
+        {
+            errors.Add("--worker is started by --balance itself, with --headless and --data-dir");
         }
 
         if (o.StateHash)
@@ -302,6 +314,20 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--progression", min: 1, "a number of runs, 1 or more"),
         };
 
+        public readonly Option<int?> Jobs = new("--jobs")
+        {
+            Description = "With --balance: play N runs at once, each in a process of its own (default: one per core).",
+            HelpName = "N",
+            CustomParser = r => ParseWholeNumber(r, "--jobs", min: 1, "a number of worker processes, 1 or more"),
+        };
+
+        // Started by a long command to run its jobs in another process; not for people.
+        public readonly Option<string?> Worker = new("--worker")
+        {
+            Hidden = true,
+            CustomParser = ParseWorker,
+        };
+
         public readonly Option<string?> Replay = new("--replay")
         {
             Description = "Play this replay file first (the data folder's Replays/last-run.qreplay holds the last run).",
@@ -332,6 +358,8 @@ public static class LaunchCommandLine
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
             Root.Options.Add(Progression);
+            Root.Options.Add(Jobs);
+            Root.Options.Add(Worker);
             Root.Options.Add(Replay);
             Root.Options.Add(StateHash);
         }
@@ -462,6 +490,18 @@ public static class LaunchCommandLine
         {
             yield return list[i].Name;
         }
+    }
+
+    static string? ParseWorker(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--worker");
+        if (text is not null && text != BalanceCommand.WorkerKind)
+        {
+            r.AddError($"--worker wants {BalanceCommand.WorkerKind}, not '{text}'");
+            return null;
+        }
+
+        return text;
     }
 
     /// <summary>A car model by name, any case.</summary>

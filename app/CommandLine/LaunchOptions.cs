@@ -50,6 +50,12 @@ public sealed record LaunchOptions
     /// <summary>Headless: this many runs of a first-time player who spends in the garage; prints the progression table.</summary>
     public int? ProgressionRuns { get; init; }
 
+    /// <summary>How many worker processes a long command spreads its runs over at once; one per core when null.</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary>Run as a worker of this kind for a long command's own process (not for people: reads jobs on standard input).</summary>
+    public string? Worker { get; init; }
+
     /// <summary>A replay file to play first, on the level and car it was recorded with; the game goes on from its start after it.</summary>
     public string? ReplayFile { get; init; }
     /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>

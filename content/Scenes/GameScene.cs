@@ -87,6 +87,7 @@ public static class GameScene
         levelConfig.timer = timer;
         levelConfig.store = store;
 
+        SaveStatusView.Build();
         var canvas = new SceneObject(CanvasName);
         canvas.AddComponent<Canvas>();
         UiKit.Stretch(canvas.AddComponent<RectTransform>());

@@ -33,6 +33,8 @@ public class LaunchCommandLineTests
         { ["--car=TRUCK"], new LaunchOptions { Car = Car.Type.Truck } },
         { ["--headless", "--balance", "20"], new LaunchOptions { Headless = true, BalanceRuns = 20 } },
         { ["--headless", "--balance=1", "--data-dir", "bal", "--seed", "3"], new LaunchOptions { Headless = true, BalanceRuns = 1, DataDir = "bal", Seed = 3 } },
+        { ["--headless", "--balance", "30", "--jobs", "4"], new LaunchOptions { Headless = true, BalanceRuns = 30, Jobs = 4 } },
+        { ["--headless", "--worker", "balance", "--data-dir", "runs"], new LaunchOptions { Headless = true, Worker = "balance", DataDir = "runs" } },
         { ["--replay", "crash.qreplay", "--car", "truck"], new LaunchOptions { ReplayFile = "crash.qreplay", Car = Car.Type.Truck } },
         { ["--headless", "--scene", "crashtest", "--car", "truck", "--state-hash"], new LaunchOptions { Headless = true, Scene = "CrashTest", Car = Car.Type.Truck, StateHash = true } },
     };
@@ -64,6 +66,11 @@ public class LaunchCommandLineTests
     [InlineData("--balance 10", "--balance")]
     [InlineData("--headless --balance 10 --frames 100", "--balance")]
     [InlineData("--headless --balance 10 --scene game", "--balance")]
+    [InlineData("--headless --balance 10 --jobs 0", "--jobs")]
+    [InlineData("--headless --jobs 4", "--jobs")]
+    [InlineData("--headless --worker balance", "--worker")]
+    [InlineData("--headless --worker progression --data-dir runs", "--worker")]
+    [InlineData("--worker balance --data-dir runs", "--worker")]
     [InlineData("--car 3", "--car")]
     [InlineData("--car", "--car")]
     [InlineData("--headless --dt 0", "--dt")]
@@ -145,7 +152,7 @@ public class LaunchCommandLineTests
         var code = Program.Run(["--help"], output, new StringWriter());
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--state-hash" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--balance", "--jobs", "--state-hash" })
         {
             Assert.Contains(option, output.ToString());
         }
