@@ -50,6 +50,12 @@ public sealed class LaunchStep : AutoplayStep
             return null;
         }
 
+        // The camera settles in game time: while an advertisement holds the game, the look does not count.
+        if (context.Loop.Time.TimeScale <= 0f)
+        {
+            return null;
+        }
+
         if (++readyFrames < SettleFrames)
         {
             return null;

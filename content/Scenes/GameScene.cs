@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvel.Activatable;
 using Corvel.EnumedStateController;
+using Quarrik.Content.Ads;
 using Quarrik.Content.Garage;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
@@ -67,6 +68,7 @@ public static class GameScene
         var levelManager = game.AddComponent<LevelManager>();
         var startLevel = game.AddComponent<StartLevelOnGameState>();
         game.AddComponent<ReloadScene>();
+        GameSceneAds.BuildAnalytics(controller);
 
         levelManager.levels = new LevelContainer { levelTemplates = levels };
         levelManager.levelParent = levelParent.Transform;

@@ -192,6 +192,7 @@ internal static class GameScreens
         var multiplierText = UiKit.Text("Multiplier", rewarded, "X2", 72f, new Vector2(-170f, 0f), 220f);
         var currencyText = UiKit.Text("Payout", rewarded, "", 72f, new Vector2(90f, 0f), 360f);
         UiKit.PopIn(rewarded, 0.35f);
+        Ads.GameSceneAds.WireRewardedButton(rewarded, multiplierText.SceneObject, currencyText.SceneObject);
         rewarded.SetActive(false);
 
         var (lose, _) = UiKit.Button("Continue Button", screen, GameSprites.ButtonGray, "NO, THANKS", new Vector2(0f, -780f), new Vector2(460f, 130f), () => finishScreen.CloseScreenClicked(false), 52f);

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
-using Quarrik.Engine;
+using Quarrik.Engine.Services;
 using Quarrik.Engine.UI;
+using Quarrik.Engine;
 
 /// <summary>
 /// The garage: a tile per car, padded with placeholders to a fixed count. Choosing an owned car
@@ -57,7 +59,7 @@ public class CarShop : Component
     bool initialized;
     CarShopItem? current;
     bool placeHolderActive;
-    IRewardedAd? rewardedAd;
+    RewardedAd? rewardedAd;
 
     public IReadOnlyList<CarShopItem> CarItems => carItems;
 
@@ -182,7 +184,7 @@ public class CarShop : Component
         if (current.Purchased && current.Setting is { } setting)
         {
             CarSelected(current);
-            EconomyAnalytics.LogEvent("garage_newcar", 1, ("car_model_name", setting.carType.ToString()), ("currency_type", "money"));
+            FBEvents.GarageNewCar(setting.carType, boughtWithAds: false);
         }
 
         UpdateButtons(current);
@@ -196,7 +198,7 @@ public class CarShop : Component
             return;
         }
 
-        rewardedAd = QuarrikAds.ShowRewarded();
+        rewardedAd = QuarrikAds.ShowRewarded(RewardedPlacement.GarageNewCar);
         if (rewardedAd is not null)
         {
             rewardedAd.OnRewardedAdFinished += RewardedAdFinished;
@@ -245,10 +247,10 @@ public class CarShop : Component
         if (current.Purchased)
         {
             CarSelected(current);
-            EconomyAnalytics.LogEvent("garage_newcar", 1, ("car_model_name", type.ToString()), ("currency_type", "ads"));
+            FBEvents.GarageNewCar(type, boughtWithAds: true);
         }
 
-        EconomyAnalytics.RewardedPlacement("garage_newcar");
+        FBEvents.RewardedWatched(RewardedPlacement.GarageNewCar);
     }
 
     void SetCurrentCar(CarSetting setting)

@@ -1,8 +1,10 @@
 using System.Collections;
 using Corvel.Activatable;
+using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
-using Quarrik.Engine;
+using Quarrik.Engine.Services;
 using Quarrik.Engine.UI;
+using Quarrik.Engine;
 
 /// <summary>
 /// The unlock screen shown after a level, before the finish screen: a bar that grows by a share per
@@ -44,7 +46,7 @@ public class CarUnlockProgress : Component
 
     bool carUnlocked;
     Car.Type unlockedCar;
-    IRewardedAd? rewardedAd;
+    RewardedAd? rewardedAd;
 
     /// <summary>This showing filled the bar.</summary>
     public bool CarUnlocked => carUnlocked;
@@ -85,7 +87,7 @@ public class CarUnlockProgress : Component
                 return;
             }
 
-            rewardedAd = QuarrikAds.ShowRewarded();
+            rewardedAd = QuarrikAds.ShowRewarded(RewardedPlacement.UnlockNewCar);
             if (rewardedAd is not null)
             {
                 rewardedAd.OnRewardedAdFinished += RewardedAdFinished;
@@ -174,8 +176,8 @@ public class CarUnlockProgress : Component
             save.CarsPurchased = save.CarsPurchased.ForceSetValue((int)unlockedCar, true);
             save.LastSelectedCar = unlockedCar;
             QuarrikGameSaver.SaveChanged();
-            EconomyAnalytics.RewardedPlacement("unlock_newcar");
-            EconomyAnalytics.LogEvent("unlock_newcar", 1, ("car_model_name", unlockedCar.ToString()));
+            FBEvents.RewardedWatched(RewardedPlacement.UnlockNewCar);
+            FBEvents.UnlockNewCar(unlockedCar);
         }
 
         Close();

@@ -1,5 +1,7 @@
-using Quarrik.Engine;
+using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
+using Quarrik.Engine.Services;
+using Quarrik.Engine;
 
 /// <summary>
 /// Applies the current car's engine and body levels and sells the next level of each: the engine
@@ -21,7 +23,7 @@ public class CarUpgradesController : CarDependent
 
     bool usedRewarded;
     Car? car;
-    IRewardedAd? rewardedAd;
+    RewardedAd? rewardedAd;
     UpgradeButton? currentRewardedButton;
     float modelAcceleration;
     float modelLaunchForce;
@@ -234,7 +236,7 @@ public class CarUpgradesController : CarDependent
             return;
         }
 
-        rewardedAd = QuarrikAds.ShowRewarded();
+        rewardedAd = QuarrikAds.ShowRewarded(button == BodyUpgradeButton ? RewardedPlacement.UpgradeBody : RewardedPlacement.UpgradeEngine);
         if (rewardedAd is not null)
         {
             rewardedAd.OnRewardedAdFinished += RewardedFinished;
@@ -259,7 +261,7 @@ public class CarUpgradesController : CarDependent
                 button.IsFree = false;
             }
 
-            EconomyAnalytics.RewardedPlacement(provider is BodyUpgradeInfoProvider ? "upgrade_bodyprice" : "upgrade_engine");
+            FBEvents.RewardedWatched(provider is BodyUpgradeInfoProvider ? RewardedPlacement.UpgradeBody : RewardedPlacement.UpgradeEngine);
         }
 
         currentRewardedButton = null;

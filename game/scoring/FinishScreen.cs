@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Corvel.Activatable;
+using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
+using Quarrik.Engine.Services;
 using Quarrik.Engine.UI;
 
 /// <summary>
@@ -61,7 +63,7 @@ public class FinishScreen : Component
     static FinishResult? heldResult;
 
     FinishResult? result;
-    IRewardedAd? rewardedAd;
+    RewardedAd? rewardedAd;
 
     static FinishScreen() => AppStatics.Register("FinishScreen.heldResult", static () => heldResult = null);
 
@@ -100,11 +102,16 @@ public class FinishScreen : Component
     {
         if (isRewarded)
         {
-            var ad = QuarrikAds.ShowRewarded();
+            if (rewardedAd is not null)
+            {
+                return;
+            }
+
+            var ad = QuarrikAds.ShowRewarded(RewardedPlacement.GetMoreMoney);
             if (ad is null)
             {
-                // No advertisement to watch: the player goes on without a bonus.
-                CallFinished();
+                // The button promised a bonus: with no advertisement after all (it failed to show), the
+                // screen stays up so the player may wait for the next one or leave with the plain button.
                 return;
             }
 
@@ -212,7 +219,11 @@ public class FinishScreen : Component
     {
         SetText(currentScoreText, Prefix + score.ToString("N0", CultureInfo.CurrentCulture));
         Replay(currentScoreText?.SceneObject);
-        CoroutineWrapper.RunDelayed(this, rewardedAppearDelay, () => Show(rewardedButton));
+        if (RewardedOfferButton.OffersAds)
+        {
+            CoroutineWrapper.RunDelayed(this, rewardedAppearDelay, () => Show(rewardedButton));
+        }
+
         CoroutineWrapper.RunDelayed(this, loseAppearDelay, () =>
         {
             Show(loseButton);
@@ -242,12 +253,13 @@ public class FinishScreen : Component
         {
             // The base score was paid on opening; the bonus makes the total what the button showed.
             AddCurrency(result.Score * (QuarrikAds.RewardAmount - 1));
+            FBEvents.RewardedWatched(RewardedPlacement.GetMoreMoney);
         }
 
         CallFinished();
     }
 
-    IEnumerator WaitForInterstitial(IInterstitialAd interstitial)
+    IEnumerator WaitForInterstitial(InterstitialAd interstitial)
     {
         while (interstitial.IsShowing)
         {

@@ -35,8 +35,8 @@ public sealed class AutoplaySoakTests : IDisposable
         // Between runs the player spends in the garage: upgrades, and a second car.
         Assert.True(spent > 0, run.Output);
         Assert.True(save.CarsPurchased.Count(owned => owned) >= 2, "the soak never bought a second car");
-        // About twelve seconds a run from load to load: the unlock screen, the garage, the finish screen and restarts included.
-        Assert.True(runs >= 35, $"{runs} runs in ten minutes");
+        // About twelve seconds a run from load to load: the unlock screen, the garage, the finish screen, restarts and advertisements included.
+        Assert.True(runs >= 30, $"{runs} runs in ten minutes");
         Assert.True(int.Parse(books.Groups[2].Value, CultureInfo.InvariantCulture) > runs / 2, run.Output);
     }
 

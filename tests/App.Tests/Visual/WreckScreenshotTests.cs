@@ -106,7 +106,8 @@ public sealed class WreckScreenshotTests : IDisposable
     public void TheFirstLevel_PlayedThrough_LeavesACarThatLooksCrashed()
     {
         // A run whose launch meets the barrels: with some aims the car slips past them and off the end.
-        const int seed = 2;
+        // (Seed 1 since the window's scripted pointer lifts where it was held, as the driver means.)
+        const int seed = 1;
         GameContent.Prepare();
         var scenes = GameContent.SceneList;
         var game = scenes[GameScene.BuildIndex];

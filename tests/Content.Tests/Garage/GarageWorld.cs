@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrik.Content.Garage;
 using Quarrik.Engine;
+using Quarrik.Engine.Services;
 using Quarrik.Engine.UI;
 using Quarrik.Testing;
 
@@ -15,7 +16,8 @@ public sealed class GarageWorld : IDisposable
     readonly string folder = RepoPaths.NewTempFolder("quarrik-garage");
     readonly LogCapture log;
 
-    public GarageWorld(string? save = null)
+    /// <param name="ads">A scripted ad network, started, behind the boot scene's advertising: fill its rewarded unit to let an offer show.</param>
+    public GarageWorld(string? save = null, bool ads = false)
     {
         if (save is not null)
         {
@@ -24,18 +26,48 @@ public sealed class GarageWorld : IDisposable
         }
 
         GameContent.Prepare();
-        World = new TestWorld(GameContent.SceneList, dataPath: folder);
+        Analytics = new RecordingAnalytics { IsInitialized = true };
+        Network = new ScriptedAdNetwork();
+        // Installed by the host before the boot scene is built, whose advertising looks for its network.
+        var services = new PlatformServiceSet { SocialAnalytics = Analytics, AdMediation = ads ? Network : null, AdMediationSdkKey = "key" };
+        World = new TestWorld(GameContent.SceneList, dataPath: folder, services: services);
         log = Log.Capture();
-        Events = new List<EconomyEvent>();
-        EconomyAnalytics.Listener = Events.Add;
         Assert.True(World.AdvanceUntil(() => SceneObject.FindFirst<CarShop>() is { Initialized: true }, 5f), "the garage never built its grid");
+        if (ads)
+        {
+            Network.CompleteStart();
+            Network.VariableStore.Deliver();
+        }
+
         World.Step();
     }
 
     public TestWorld World { get; }
 
-    /// <summary>The economy's analytics events since the world was made.</summary>
-    public List<EconomyEvent> Events { get; }
+    public RecordingAnalytics Analytics { get; }
+
+    public ScriptedAdNetwork Network { get; }
+
+    /// <summary>Loads a rewarded advertisement, so that the next offer shows it.</summary>
+    public void FillRewarded() => Network.RewardedUnits.Fill(Quarrik.Content.Ads.GameAdsSettings.RewardedUnit);
+
+    /// <summary>The rewarded advertisement on screen reaches it, is watched to the end if <paramref name="toTheEnd"/>, and is closed.</summary>
+    public void WatchRewarded(bool toTheEnd)
+    {
+        var unit = Quarrik.Content.Ads.GameAdsSettings.RewardedUnit;
+        Network.RewardedUnits.Display(unit);
+        if (toTheEnd)
+        {
+            Network.RewardedUnits.Reward(unit, new AdReward("car", 1));
+        }
+
+        Network.RewardedUnits.Close(unit);
+        World.Step();
+    }
+
+    /// <summary>The economy's analytics events since the world was made: purchases, unlocks and rewarded placements.</summary>
+    public List<(string Name, float? Value, Dictionary<string, object> Parameters)> Events =>
+        Analytics.Events.Where(e => e.Name is AnalyticsEvents.GarageNewCar or AnalyticsEvents.UnlockNewCar or AnalyticsEvents.RewardedPlacement).ToList();
 
     public string DataPath => folder;
 

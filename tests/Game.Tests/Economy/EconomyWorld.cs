@@ -40,16 +40,25 @@ public sealed class EconomyWorld : IDisposable
             Store.AddCurrency(balance);
         }
 
-        Events = new List<EconomyEvent>();
-        EconomyAnalytics.Listener = Events.Add;
+        // A started ad network with nothing loaded: every offer meets "no advertisement" until a test fills it.
+        Ads = AdLayer.Add();
         World.Step();
+        Ads.Start();
     }
+
+    /// <summary>The ad network and the analytics the economy reports to.</summary>
+    public AdLayer Ads { get; }
 
     public TestWorld World { get; }
 
     public Store Store { get; }
 
-    public List<EconomyEvent> Events { get; }
+    /// <summary>The economy's analytics events so far: purchases, unlocks and rewarded placements.</summary>
+    public List<(string Name, float? Value, Dictionary<string, object> Parameters)> Events =>
+        Ads.Analytics.Events.Where(e => e.Name is AnalyticsEvents.GarageNewCar or AnalyticsEvents.UnlockNewCar or AnalyticsEvents.RewardedPlacement).ToList();
+
+    /// <summary>Loads a rewarded advertisement, so that the next offer shows it.</summary>
+    public void FillRewarded() => Ads.Network.RewardedUnits.Fill(AdLayer.Rewarded);
 
     public string SaveFile => Path.Combine(dataPath, "Prog", "SData.json");
 

@@ -53,7 +53,7 @@ public sealed class CarShopTests
         if (bought)
         {
             var e = Assert.Single(garage.Events);
-            Assert.Equal(("garage_newcar", 1, "Ford", "money"), (e.Name, e.Value, e.Parameters["car_model_name"], e.Parameters["currency_type"]));
+            Assert.Equal(("garage_newcar", (float?)1f, (object)"Ford", (object)"money"), (e.Name, e.Value, e.Parameters["car_model_name"], e.Parameters["currency_type"]));
             // The starting car stays owned when the second is written into the save.
             Assert.True(garage.Tile(Car.Type.AE86).Purchased);
         }
@@ -127,5 +127,42 @@ public sealed class CarShopTests
         Assert.False(garage.Find(GarageScreen.CurrencyBuyName).ActiveSelf);
         Assert.False(garage.Find("Preview").ActiveSelf);
         Assert.True(garage.Find("Placeholder").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheAdvertisementPricedCar_CountsEachWatchedAdvertisement_NotOneClosedEarly_AndTheThirdBuysAndDrivesIt()
+    {
+        using var garage = new GarageWorld(ads: true);
+        garage.OpenGarage();
+        garage.Click(garage.Tile(Car.Type.Police));
+        var ads = garage.Find(GarageScreen.AdsBuyName);
+        var placements = () => garage.Analytics.ParameterValues(AnalyticsEvents.RewardedPlacement, AnalyticsEvents.PlacementParameter).Count();
+
+        garage.FillRewarded();
+        garage.Click(ads);
+        Assert.True(garage.Shop.WatchingAd);
+        garage.WatchRewarded(toTheEnd: false);
+        Assert.Equal(("0/3", 0), (garage.Text(ads, "Price").Text, placements()));
+
+        for (var watched = 1; watched <= 3; watched++)
+        {
+            garage.FillRewarded();
+            garage.Click(ads);
+            garage.WatchRewarded(toTheEnd: true);
+            Assert.Equal(watched, placements());
+            Assert.Equal(watched, garage.Save.CarsAdsWatched[(int)Car.Type.Police]);
+            if (watched < 3)
+            {
+                Assert.Equal($"{watched}/3", garage.Text(ads, "Price").Text);
+                Assert.False(garage.Tile(Car.Type.Police).Purchased);
+            }
+        }
+
+        Assert.True(garage.Tile(Car.Type.Police).Purchased);
+        Assert.Equal(Car.Type.Police, garage.Car.CarType);
+        Assert.Equal(Car.Type.Police, garage.Save.LastSelectedCar);
+        Assert.Equal(["ads"], garage.Analytics.ParameterValues(AnalyticsEvents.GarageNewCar, AnalyticsEvents.CurrencyTypeParameter));
+        Assert.Equal(0, garage.Save.Currency);
+        Assert.Equal(GameState.Start, GameStateController.CurrentGameState);
     }
 }

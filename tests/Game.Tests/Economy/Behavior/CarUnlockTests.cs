@@ -106,4 +106,27 @@ public sealed class CarUnlockTests
         Assert.Equal(0.4f, QuarrikGameSaver.Save.CarUnlockProgress);
         Assert.Equal(written, File.GetLastWriteTimeUtc(world.SaveFile));
     }
+
+    [Fact]
+    public void TheOfferedCar_WatchedToTheEnd_IsOwnedAndSelected_AndBothEventsAreLogged()
+    {
+        using var world = new EconomyWorld(save: "{\"CarUnlockProgress\":0.8}");
+        var (unlock, finish) = world.Unlock(Order);
+        var finished = false;
+        finish.onActivationChanged!.AddListener(on => finished |= on);
+        unlock.ShowScreen();
+        world.World.Advance(1.2f);
+        world.FillRewarded();
+
+        unlock.CloseScreenClicked(true);
+        Assert.True(unlock.WatchingAd);
+        Assert.False(finished);
+        world.Ads.WatchRewarded(toTheEnd: true);
+
+        Assert.True(finished);
+        Assert.True(QuarrikGameSaver.Save.CarsPurchased[(int)global::Car.Type.Ford]);
+        Assert.Equal(global::Car.Type.Ford, QuarrikGameSaver.Save.LastSelectedCar);
+        Assert.Equal([RewardedPlacement.UnlockNewCar], world.Ads.Analytics.ParameterValues(AnalyticsEvents.RewardedPlacement, AnalyticsEvents.PlacementParameter));
+        Assert.Equal(["Ford"], world.Ads.Analytics.ParameterValues(AnalyticsEvents.UnlockNewCar, AnalyticsEvents.CarModelParameter));
+    }
 }

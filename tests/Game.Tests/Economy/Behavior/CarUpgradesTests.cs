@@ -104,4 +104,28 @@ public sealed class CarUpgradesTests
         Assert.Equal(1.3f, counter.CarDamageMultiplier);
         Assert.Equal(("<sprite name=\"moneyIcon\">0", 1000.0), (body.costText!.Text, world.Store.Currency));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFreeUpgrade_WatchedToTheEnd_RaisesTheLevelForNothing_ClosedEarlyLeavesTheOffer(bool toTheEnd)
+    {
+        using var world = new EconomyWorld(balance: 150);
+        var (controller, engine, body, _) = world.Upgrades(EconomyWorld.Tracks(global::Car.Type.Ford, [0, 280, 290], [0, 200]));
+        controller.Initialize(world.Car(global::Car.Type.Ford));
+        Assert.True(engine.IsFree);
+        world.FillRewarded();
+
+        engine.button!.onClick.Invoke();
+        Assert.True(controller.WatchingAd);
+        world.Ads.WatchRewarded(toTheEnd);
+
+        Assert.False(controller.WatchingAd);
+        Assert.Equal(150, world.Store.Currency);
+        Assert.Equal(toTheEnd ? 1 : 0, controller.EngineLevel);
+        Assert.Equal(toTheEnd ? [RewardedPlacement.UpgradeEngine] : [], world.Ads.Analytics.ParameterValues(AnalyticsEvents.RewardedPlacement, AnalyticsEvents.PlacementParameter));
+        // One free upgrade per car set-up: the next unaffordable one within reach is not offered.
+        Assert.Equal(!toTheEnd, engine.IsFree);
+        Assert.False(body.IsFree);
+    }
 }

@@ -83,7 +83,8 @@ public sealed class FinishScreenTests
         s.World.Advance(0.75f);
         Assert.Equal(Coin + "1,234", screen.currentScoreText.Text);
         Assert.True(screen.newRecordLabel!.SceneObject.ActiveSelf);
-        Assert.True(screen.rewardedButton.ActiveSelf);
+        // No ad network in this world: no rewarded offer is made.
+        Assert.False(screen.rewardedButton.ActiveSelf);
         Assert.False(screen.loseButton!.ActiveSelf);
         s.World.Advance(2f);
         Assert.True(screen.loseButton.ActiveSelf);
