@@ -19,7 +19,8 @@ public sealed class GarageScreenshotTests : IDisposable
         // Rich enough that every car is available: its icon in its own colours.
         Directory.CreateDirectory(Path.Combine(folder, "data", "Prog"));
         File.WriteAllText(Path.Combine(folder, "data", "Prog", "SData.json"), "{\"Currency\":1000000}");
-        var run = QuarrikProcess.Run(folder, "--open-garage", "--dt", "0.0166667", "--frames", "92", "--screenshot", "shot.png", "--screenshot-frame", "90", "--data-dir", "data");
+        // No advertising: its consent question would stand in front of the garage on a first launch.
+        var run = QuarrikProcess.Run(folder, "--open-garage", "--no-ads", "--dt", "0.0166667", "--frames", "92", "--screenshot", "shot.png", "--screenshot-frame", "90", "--data-dir", "data");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         var shot = Picture.Load(Path.Combine(folder, "shot.png"));
         var screen = new Vector2(shot.Width, shot.Height);
