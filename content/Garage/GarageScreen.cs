@@ -38,7 +38,7 @@ public static class GarageScreen
     static readonly Vector2 IconOffset = new(0f, 14f);
     static readonly Vector2 IconSize = new(192f, 120f);
     static readonly Vector2 PreviewSize = new(880f, 550f);
-    static readonly Color PanelColor = new(0.09f, 0.11f, 0.16f, 0.97f);
+    static readonly Color PanelColor = new(0.09f, 0.11f, 0.16f, 1f);
 
     public const string Name = "Garage";
 
