@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Content.Ads;
+using Quarrik.Content.Garage;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
@@ -38,6 +39,8 @@ public static class GameScene
 
     static void Build(ObjectTemplate[] levels)
     {
+        // Before the car rig reads the saved car.
+        var garageTables = GarageBuilder.PrepareSave();
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
@@ -75,7 +78,6 @@ public static class GameScene
         UiKit.Stretch(canvas.AddComponent<RectTransform>());
 
         var screens = GameScreens.Build(canvas, controller, stateController, levelConfig, timer);
-        store.view.currencyUpdaters = screens.CurrencyDisplays;
 
         // The first press on the launch control starts play.
         var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, flow.Input);
@@ -85,9 +87,11 @@ public static class GameScene
         rig.Holder.targetables = [.. rig.Holder.targetables, .. cameraEffects.Targetables];
         GameAudio.Build(store, levelConfig.scoreCounter!, screens.FinishScreen.GetComponent<FinishScreen>()!);
         ReplayRig.Build(view, canvas, controller, stateController, levelConfig, timer, rig, screens.FinishScreen);
+        var garage = GarageBuilder.Build(garageTables, view, canvas, stateController, screens, rig, levelConfig);
+        store.view.currencyUpdaters = [.. screens.CurrencyDisplays, garage.Balance];
 
         flow.ShowInStates(
-            start: [screens.StartScreen, screens.Progress],
+            start: [screens.StartScreen, screens.Progress, garage.Root],
             inGame: [screens.InGame, screens.Progress],
             finished: [screens.FinishScreen, screens.Progress]);
     }
