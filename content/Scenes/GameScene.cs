@@ -47,6 +47,7 @@ public static class GameScene
         var view = cameraEffects.Camera;
         view.FieldOfView = 55f;
         view.ClearColor = new Color(0.52f, 0.74f, 0.95f);
+        view.CullingMask = ~(1 << LevelTemplateBuilder.BoundsOnlyLayer);
 
         var sun = new SceneObject("Sun");
         sun.Transform.Forward = SunDirection;
@@ -73,6 +74,7 @@ public static class GameScene
         levelConfig.levelManager = levelManager;
         levelConfig.gameController = controller;
         levelConfig.inputActivator = input;
+        WorldGround.Build(levelConfig);
         controller.stateController = stateController;
         controller.levelManager = levelManager;
         startLevel.levelConfig = levelConfig;
@@ -97,6 +99,7 @@ public static class GameScene
         // The first press on the launch control starts play.
         var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
         rig.Setup.hint = screens.Hint;
+        rig.FinishFraming.frameArea = screens.WreckWindow;
         rig.Holder.carDependents = [.. rig.Holder.carDependents, .. cameraEffects.Dependents];
         rig.Holder.targetables = [.. rig.Holder.targetables, .. cameraEffects.Targetables];
         GameAudio.Build(store, levelConfig.scoreCounter!, screens.FinishScreen.GetComponent<FinishScreen>()!);

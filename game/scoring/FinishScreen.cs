@@ -36,6 +36,18 @@ public class FinishScreen : Component
 
     public Label? nextLevelAchievedLabel;
 
+    /// <summary>Shown in place of the next-level label when the bank fell short; filled from <see cref="goalMissedFormat"/>.</summary>
+    public Label? goalMissedLabel;
+
+    /// <summary>Shown in place of the next-level label when the last level of the course was reached; filled from <see cref="courseCompleteFormat"/>.</summary>
+    public Label? courseCompleteLabel;
+
+    /// <summary>The banked score and the target, as money text.</summary>
+    public string goalMissedFormat = "{0} OF {1}, TRY AGAIN";
+
+    /// <summary>The number of levels in the course.</summary>
+    public string courseCompleteFormat = "ALL {0} LEVELS DONE!";
+
     public Label? rewardedButtonCurrency;
 
     public Label? rewardedButtonMultiplier;
@@ -235,10 +247,34 @@ public class FinishScreen : Component
     void FillProgressBar()
     {
         var duration = scoreCounter!.FillBar();
-        if (NextLevelAchieved)
+        CoroutineWrapper.RunDelayed(this, duration, ShowStanding);
+    }
+
+    /// <summary>Once the bar is full: the level reached, the course done, or how far the bank is from the target.</summary>
+    void ShowStanding()
+    {
+        var counter = scoreCounter!;
+        if (!NextLevelAchieved)
         {
-            CoroutineWrapper.RunDelayed(this, duration, () => Show(nextLevelAchievedLabel?.SceneObject));
+            if (goalMissedLabel.IsAlive())
+            {
+                goalMissedLabel.Text = string.Format(CultureInfo.CurrentCulture, goalMissedFormat, NumberFormatter.ToFormatString(counter.LevelScore, 1), NumberFormatter.ToFormatString(counter.TargetScore, 1));
+                Show(goalMissedLabel.SceneObject);
+            }
+
+            return;
         }
+
+        var levels = gameController?.LevelManager?.levels.LevelTemplates.Count ?? 0;
+        if (levels > 0 && LevelManagerBase.LevelIndex >= levels - 1 && courseCompleteLabel.IsAlive())
+        {
+            // The course starts over at the first level: say why the next label reads LEVEL 1.
+            courseCompleteLabel.Text = string.Format(CultureInfo.CurrentCulture, courseCompleteFormat, levels);
+            Show(courseCompleteLabel.SceneObject);
+            return;
+        }
+
+        Show(nextLevelAchievedLabel?.SceneObject);
     }
 
     void RewardRecieved(bool isRecieved, AdReward reward)

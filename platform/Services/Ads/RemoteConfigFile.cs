@@ -41,6 +41,13 @@ public static class RemoteConfigFile
         using (document)
         {
             var root = document.RootElement;
+            // A lone "\ud800" escape parses but throws once its name or text is read.
+            if (JsonEscapes.FindBroken(root) is { } broken)
+            {
+                errors.Add(new DataFileError(file, broken, "holds a \\u escape that is half of a character pair; nothing in the file is used"));
+                return new RemoteConfigRead(variables, errors);
+            }
+
             if (root.ValueKind != JsonValueKind.Object)
             {
                 errors.Add(new DataFileError(file, "$", $"wants an object of remote variables, not {Kind(root.ValueKind)}"));

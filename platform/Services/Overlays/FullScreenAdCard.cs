@@ -24,6 +24,9 @@ public sealed class FullScreenAdCard : Component, IUpdate
     public const int SortOrder = 1000;
     public const string CloseButtonName = "Close Button";
 
+    /// <summary>The card's size in canvas units: nine tenths of the reference portrait screen, the largest it gets there.</summary>
+    static readonly Vector2 CardSize = new(972f, 1728f);
+
     FullScreenAdKind kind;
     float length;
     float closableAfter;
@@ -31,6 +34,7 @@ public sealed class FullScreenAdCard : Component, IUpdate
     Action? onClick;
     Action? onClose;
     SceneObject? stage;
+    RectTransform? panel;
     Label? countdown;
     Label? status;
     Image? progress;
@@ -98,8 +102,9 @@ public sealed class FullScreenAdCard : Component, IUpdate
     void Build(SceneObject root, HouseAdArt? art)
     {
         OverlayKit.Fill(OverlayKit.Region("Backdrop", root, Vector2.Zero, Vector2.One), new Color(0.01f, 0.02f, 0.04f, 0.94f));
-        var panel = OverlayKit.Region("Card", root, new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.95f));
+        var panel = OverlayKit.Node("Card", root, OverlayKit.Centre, Vector2.Zero, CardSize);
         OverlayKit.Fill(panel, OverlayKit.Card, 48f);
+        this.panel = panel.GetComponent<RectTransform>();
 
         var badge = OverlayKit.Node("Ad Badge", panel, new Vector2(0f, 1f), new Vector2(90f, -70f), new Vector2(120f, 70f));
         OverlayKit.Fill(badge, OverlayKit.Gold, 16f);
@@ -111,7 +116,7 @@ public sealed class FullScreenAdCard : Component, IUpdate
         closeButton = close.SceneObject;
 
         var title = art?.Title ?? "QUARRIK CRASH";
-        var tagline = art?.Tagline ?? "Smash it. Bank it. Buy a tougher ride.";
+        var tagline = art?.Tagline ?? "New cars and upgrades in the garage.";
         OverlayKit.Text(OverlayKit.Region("Title", panel, new Vector2(0.08f, 0.8f), new Vector2(0.92f, 0.9f)), title, 96f, OverlayKit.Gold);
         var picture = OverlayKit.Region("Picture", panel, new Vector2(0.1f, 0.38f), new Vector2(0.9f, 0.79f));
         if (art is not null)
@@ -120,6 +125,12 @@ public sealed class FullScreenAdCard : Component, IUpdate
             var raw = picture.AddComponent<RawImage>();
             raw.RenderTexture = texture;
             raw.RaycastTarget = false;
+        }
+        else
+        {
+            // No model to show: the headline fills the picture instead.
+            OverlayKit.Fill(picture, new Color(0.18f, 0.25f, 0.36f), 40f);
+            OverlayKit.Text(OverlayKit.Region("Headline", picture, new Vector2(0.08f, 0.1f), new Vector2(0.92f, 0.9f)), "WRECK IT.\nBANK IT.\nBUY A BIGGER ONE.", 104f, Color.White);
         }
 
         OverlayKit.Text(OverlayKit.Region("Tagline", panel, new Vector2(0.08f, 0.29f), new Vector2(0.92f, 0.37f)), tagline, 56f);
@@ -148,8 +159,26 @@ public sealed class FullScreenAdCard : Component, IUpdate
         }
     }
 
+    // The card keeps its upright shape in any window: laid out at one size, scaled to fit nine tenths of the screen.
+    void FitPanel()
+    {
+        var screen = UiLayout.LocalRect(SceneObject);
+        if (!panel.IsAlive() || screen.Width <= 0f || screen.Height <= 0f)
+        {
+            return;
+        }
+
+        var scale = MathF.Min(0.9f * screen.Width / CardSize.X, 0.9f * screen.Height / CardSize.Y);
+        var wanted = new Vector3(scale, scale, 1f);
+        if (panel.Transform.LocalScale != wanted)
+        {
+            panel.Transform.LocalScale = wanted;
+        }
+    }
+
     void Refresh()
     {
+        FitPanel();
         var left = MathF.Max(0f, (kind == FullScreenAdKind.Rewarded ? length : closableAfter) - Elapsed);
         var seconds = ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
         if (closeButton.IsAlive() && closeButton.ActiveSelf != CanClose)

@@ -35,8 +35,10 @@ public sealed class AdCardWindowTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void ARewardedCard_CoversTheFinishScreen_WithItsTitleCountdownAndWatchBar()
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void ARewardedCard_CoversTheFinishScreen_WithItsTitleCountdownAndWatchBar(int width, int height)
     {
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(Path.Combine(data, "Prog"));
@@ -55,15 +57,15 @@ public sealed class AdCardWindowTests : IDisposable
         var services = LaunchServices.Create(new LaunchOptions { Seed = 7 });
         var network = (LocalAdNetwork)services.AdMediation!;
         using var host = new GameHost(new HostOptions { Scenes = scenes, DataPath = data, Seed = 7, RethrowExceptions = true, Services = services });
-        var path = Path.Combine(folder, "rewarded.png");
+        var path = Path.Combine(folder, $"rewarded-{width}x{height}.png");
 
         // The rewarded button appears 2.7 s after the finish screen opens, about frame 230; the card is shot 1.5 s after the press.
         const int shotFrame = 60 * 6;
         var errors = new StringWriter();
-        var code = WindowBackend.Run(host, new WindowSettings { FixedFrameTime = 1f / 60f, MaxFrames = shotFrame + 2, ScreenshotPath = path, ScreenshotFrame = shotFrame }, errors);
+        var code = WindowBackend.Run(host, new WindowSettings { Width = width, Height = height, FixedFrameTime = 1f / 60f, MaxFrames = shotFrame + 2, ScreenshotPath = path, ScreenshotFrame = shotFrame }, errors);
         Assert.True(code == 0, errors.ToString());
         Directory.CreateDirectory(ScoreScreensWindowTests.PictureFolder);
-        File.Copy(path, Path.Combine(ScoreScreensWindowTests.PictureFolder, "rewarded-card.png"), overwrite: true);
+        File.Copy(path, Path.Combine(ScoreScreensWindowTests.PictureFolder, $"rewarded-card-{width}x{height}.png"), overwrite: true);
 
         Assert.True(press!.pressedAtFrame is > 0 and < shotFrame - 60, $"the rewarded button was pressed at frame {press.pressedAtFrame}");
         Assert.NotNull(network.Card);

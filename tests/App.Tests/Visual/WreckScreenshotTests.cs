@@ -121,6 +121,8 @@ public sealed class WreckScreenshotTests : IDisposable
         using var host = new GameHost(new HostOptions { Scenes = scenes, DataPath = data, Seed = seed, RethrowExceptions = true });
         var driver = new AutoplayDriver();
         driver.Restart.Chance = 0f;
+        // The results stay up: leaving them would load the next run over the wreck.
+        driver.FinishScreen.Enabled = false;
         var errors = new StringWriter();
         var code = WindowBackend.Run(host, new WindowSettings { FixedFrameTime = 1f / 60f, MaxFrames = 60 * 13, PointerScript = driver.Pointer }, errors);
         Assert.True(code == 0, errors.ToString());

@@ -216,3 +216,37 @@ public sealed class LocalAdNetworkTests
         Assert.Contains(problems, p => p.StartsWith(named, StringComparison.Ordinal));
     }
 }
+
+public sealed class HouseAdArtTests
+{
+    static readonly Quarrik.Engine.ObjectTemplate Crate = new("Crate", () =>
+    {
+        var crate = new SceneObject("Crate");
+        new SceneObject("Lid").Transform.SetParent(crate.Transform, false);
+        return crate;
+    });
+
+    [Fact]
+    public void ACardWithArt_TurnsItsModelOnAStageOnlyItsCameraSees_UntilTheCardCloses()
+    {
+        using var rig = new NetworkRig(new LocalAdNetworkSettings { LoadLatency = 0f, InterstitialSeconds = 1f, Art = [new HouseAdArt(Crate, "CRATE", "A box.")] });
+        rig.Network.Interstitials.Load(NetworkRig.Unit);
+        rig.World.Step();
+        rig.Network.Interstitials.Show(NetworkRig.Unit);
+        Time.TimeScale = 0f;
+
+        var camera = SceneObject.FindFirst<Quarrik.Engine.Rendering.Camera>()!;
+        var picture = SceneObject.FindFirst<Quarrik.Engine.UI.RawImage>()!;
+        var model = SceneObject.FindRoot("House Ad Stage")!.Transform.FindPath("Turntable/Crate")!;
+        Assert.Same(camera.TargetTexture, picture.RenderTexture);
+        Assert.Equal(1 << 30, camera.CullingMask);
+        Assert.Equal(30, model.Find("Lid")!.SceneObject.Layer);
+        var before = model.Parent!.LocalRotation;
+        rig.Advance(0.5f);
+        Assert.NotEqual(before, model.Parent!.LocalRotation);
+
+        rig.CloseCardWhenAllowed();
+        rig.World.Step();
+        Assert.Null(SceneObject.FindRoot("House Ad Stage"));
+    }
+}

@@ -28,6 +28,7 @@ public sealed class RemoteConfigFileTests
         { """not json at all""", "", "$" },
         { "", "", "$" },
         { """{"interstitial_timer": 4""", "", "$" },
+        { """{"ad_banner\ud800": true, "reward_amount": 3}""", "", "$" },
     };
 
     [Theory]
