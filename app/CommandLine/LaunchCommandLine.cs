@@ -31,7 +31,7 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--replay FILE]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--replay FILE] [--frame-stats]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -72,6 +72,7 @@ public static class LaunchCommandLine
             BalanceRuns = result.GetValue(command.Balance),
             ReplayFile = result.GetValue(command.Replay),
             StateHash = result.GetValue(command.StateHash),
+            FrameStats = result.GetValue(command.FrameStats),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -149,6 +150,11 @@ public static class LaunchCommandLine
             {
                 errors.Add("--state-hash hashes one run; it cannot be used with --balance or --check-levels");
             }
+        }
+
+        if (o.FrameStats && (o.Headless || o.CheckLevels))
+        {
+            errors.Add("--frame-stats measures the window's frames; it cannot be used with --headless or --check-levels");
         }
 
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
@@ -262,6 +268,11 @@ public static class LaunchCommandLine
             Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
         };
 
+        public readonly Option<bool> FrameStats = new("--frame-stats")
+        {
+            Description = "Window: at exit print 'frame stats:' with the frame count, the mean and 95th-percentile frame time and the mean fps.",
+        };
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -280,6 +291,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Balance);
             Root.Options.Add(Replay);
             Root.Options.Add(StateHash);
+            Root.Options.Add(FrameStats);
         }
     }
 

@@ -48,4 +48,7 @@ public sealed record LaunchOptions
     public string? ReplayFile { get; init; }
     /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>
     public bool StateHash { get; init; }
+
+    /// <summary>Window: at exit print the frame count, the mean and 95th-percentile frame time and the mean fps.</summary>
+    public bool FrameStats { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
 using Quarrik.Engine.Haptics;
@@ -79,6 +80,7 @@ public static class WindowBackend
         try
         {
             var frames = 0;
+            var frameStart = Stopwatch.GetTimestamp();
             while (settings.MaxFrames is not { } max || frames < max)
             {
                 if (window.CloseRequested)
@@ -99,6 +101,9 @@ public static class WindowBackend
                 }
 
                 frames++;
+                var now = Stopwatch.GetTimestamp();
+                settings.FrameTimings?.Add(Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds);
+                frameStart = now;
                 if (screenshotError is not null)
                 {
                     break;

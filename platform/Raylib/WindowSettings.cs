@@ -40,4 +40,7 @@ public sealed class WindowSettings
 
     /// <summary>Triangles per frame (shadow pass included) before shadow casters are dropped and the readout warns.</summary>
     public int TriangleBudget { get; init; } = SceneRenderer.DefaultTriangleBudget;
+
+    /// <summary>When set, every frame's length (from one frame's start to the next) is added to it.</summary>
+    public FrameTimings? FrameTimings { get; init; }
 }
