@@ -18,7 +18,7 @@ namespace Quarrik.Bench.Rendering;
 /// two builds can be set side by side. Run under a display (<c>xvfb-run -a</c>); vsync and pacing are off.
 /// </summary>
 /// <remarks>
-/// <c>dotnet run -c Release --project bench -- crash-frames [--levels 1,5,10] [--frames 360]</c>
+/// <c>dotnet run -c Release --project bench -- crash-frames [--levels 1,5,10] [--frames 360] [--antialiasing auto|on|off]</c>
 /// prints a table; one row per level, the draw figures being the mean per frame.
 /// </remarks>
 public static class CrashFrameBench
@@ -29,10 +29,10 @@ public static class CrashFrameBench
 
     public static int Run(string[] args)
     {
-        if (!TryParse(args, out var levels, out var maxFrames, out var problem))
+        if (!TryParse(args, out var levels, out var maxFrames, out var antialiasing, out var problem))
         {
             Console.Error.WriteLine($"{Command}: {problem}");
-            Console.Error.WriteLine($"usage: {Command} [--levels N,N,...] [--frames N]");
+            Console.Error.WriteLine($"usage: {Command} [--levels N,N,...] [--frames N] [--antialiasing auto|on|off]");
             return 2;
         }
 
@@ -40,7 +40,7 @@ public static class CrashFrameBench
         Directory.CreateDirectory(folder);
         try
         {
-            return Measure(levels, maxFrames, folder);
+            return Measure(levels, maxFrames, antialiasing, folder);
         }
         finally
         {
@@ -48,7 +48,7 @@ public static class CrashFrameBench
         }
     }
 
-    static int Measure(IReadOnlyList<int> levels, int maxFrames, string folder)
+    static int Measure(IReadOnlyList<int> levels, int maxFrames, Antialiasing antialiasing, string folder)
     {
         GameContent.Prepare();
         using var host = new GameHost(new HostOptions
@@ -68,7 +68,7 @@ public static class CrashFrameBench
 
         try
         {
-            using var renderer = new SceneRenderer();
+            using var renderer = new SceneRenderer(antialiasing);
             var drawCalls = 0L;
             var triangles = 0L;
             host.Loop.ScreenSize = window.Size;
@@ -83,7 +83,7 @@ public static class CrashFrameBench
 
             var runner = new PlaythroughRunner(host);
             var c = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(c, $"Window frames during the crash, {window.RenderSize.X:0} x {window.RenderSize.Y:0}, from the launch to the level's end (at most {maxFrames} frames)"));
+            Console.WriteLine(string.Create(c, $"Window frames during the crash, {window.RenderSize.X:0} x {window.RenderSize.Y:0}, from the launch to the level's end (at most {maxFrames} frames); {(renderer.Multisampled ? "multisampled" : "no multisampling")}, shadow map {renderer.ShadowResolution}"));
             Console.WriteLine();
             Console.WriteLine("| Level | Frames | Mean | 95th percentile | fps | CPU per frame | Draw calls | Triangles |");
             Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
@@ -123,8 +123,9 @@ public static class CrashFrameBench
         }
     }
 
-    static bool TryParse(string[] args, out IReadOnlyList<int> levels, out int maxFrames, out string problem)
+    static bool TryParse(string[] args, out IReadOnlyList<int> levels, out int maxFrames, out Antialiasing antialiasing, out string problem)
     {
+        antialiasing = Antialiasing.Auto;
         var count = LevelLibrary.Shipped.Levels.Count;
         levels = Enumerable.Range(1, count).ToArray();
         maxFrames = 360;
@@ -154,6 +155,15 @@ public static class CrashFrameBench
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out maxFrames) || maxFrames < 1)
                     {
                         problem = $"--frames wants a number of frames, 1 or more, not '{value}'";
+                        return false;
+                    }
+
+                    i++;
+                    break;
+                case "--antialiasing" when value is not null:
+                    if (!Enum.TryParse(value, ignoreCase: true, out antialiasing) || !Enum.IsDefined(antialiasing))
+                    {
+                        problem = $"--antialiasing wants auto, on or off, not '{value}'";
                         return false;
                     }
 

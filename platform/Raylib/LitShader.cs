@@ -23,20 +23,33 @@ internal sealed class LitShader : IDisposable
         VIN vec3 vertexNormal;
         VIN vec4 vertexColor;
         VIN vec2 vertexTexCoord;
+        #ifdef INSTANCED
+        INSTANCE_INPUT
+        uniform mat4 uViewProjection;
+        #else
         uniform mat4 uMvp;
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
+        #endif
         VOUT vec3 worldPosition;
         VOUT vec3 worldNormal;
         VOUT vec4 tint;
         VOUT vec2 uv;
         void main()
         {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPosition = world.xyz;
+            // Batched objects are scaled evenly, so their model matrix turns normals as well.
+            worldNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = uViewProjection * world;
+        #else
             worldPosition = (uModel * vec4(vertexPosition, 1.0)).xyz;
             worldNormal = mat3(uNormalMatrix) * vertexNormal;
+            gl_Position = uMvp * vec4(vertexPosition, 1.0);
+        #endif
             tint = vertexColor;
             uv = vertexTexCoord;
-            gl_Position = uMvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -89,6 +102,13 @@ internal sealed class LitShader : IDisposable
 
             float depth = s.z - uShadow.w;
             float spread = uShadow.y * uShadowSoftness;
+        #ifdef HARDWARE_PCF
+            // Each tap is already a filtered 2 x 2 compare: four of them make a soft edge at half the cost of nine.
+            float d = spread * 0.75;
+            float sum = shadowTap(s.xy + vec2(-d, -d), depth) + shadowTap(s.xy + vec2(d, -d), depth)
+                + shadowTap(s.xy + vec2(-d, d), depth) + shadowTap(s.xy + vec2(d, d), depth);
+            return sum * 0.25;
+        #else
             float sum = 0.0;
             for (int x = -1; x <= 1; x++)
             {
@@ -99,6 +119,7 @@ internal sealed class LitShader : IDisposable
             }
 
             return sum / 9.0;
+        #endif
         }
         #endif
 
@@ -109,7 +130,7 @@ internal sealed class LitShader : IDisposable
             float facing = max(dot(normal, -uSunDirection), 0.0);
             float sun = facing;
         #ifdef SHADOWS
-            if (uShadowsOn > 0.5 && facing > 0.0)
+            if (uShadowsOn > 0.5 && facing > 0.0 && uLit > 0.5)
             {
                 sun *= 1.0 - uShadow.x * (1.0 - sunVisibility(normal, facing));
             }
@@ -126,11 +147,20 @@ internal sealed class LitShader : IDisposable
 
     const string DepthVertexBody = """
         VIN vec3 vertexPosition;
+        #ifdef INSTANCED
+        INSTANCE_INPUT
+        uniform mat4 uMvp;
+        void main()
+        {
+            gl_Position = uMvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        #else
         uniform mat4 uMvp;
         void main()
         {
             gl_Position = uMvp * vec4(vertexPosition, 1.0);
         }
+        #endif
         """;
 
     const string DepthFragmentBody = """
@@ -140,85 +170,113 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int mvp;
-    readonly int model;
-    readonly int normalMatrix;
-    readonly int color;
-    readonly int emissive;
-    readonly int sunDirection;
-    readonly int sunColor;
-    readonly int ambient;
-    readonly int lit;
-    readonly int opaque;
-    readonly int eye;
-    readonly int fogColor;
-    readonly int fog;
-    readonly int shadowsOn;
-    readonly int lightViewProjection;
-    readonly int shadow;
-    readonly int shadowSoftness;
+    const string InstanceAttribute = "instanceTransform";
+
+    // Past raylib's fixed vertex slots (0-8): the instanced draw points these slots of the mesh's
+    // vertex array at the matrices, so on a slot of its own a later plain draw still finds its normals and colours.
+    const int InstanceSlot = 10;
+    static readonly string InstanceDefines = $"#define INSTANCED\n#define INSTANCE_INPUT layout(location = {InstanceSlot}) in mat4 {InstanceAttribute};\n";
+
+    readonly SurfaceProgram? instanced;
     readonly int depthMvp;
+    readonly int instancedDepthMvp;
 
     public LitShader(bool hardwarePcf)
     {
         var modern = Rlgl.GetVersion() is not (GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20);
-        var defines = hardwarePcf ? "#define SHADOWS\n#define HARDWARE_PCF\n" : "#define SHADOWS\n";
-        Shader = Compile(modern, defines);
-        if (Shader.Id == 0)
+        var shadowDefines = hardwarePcf ? "#define SHADOWS\n#define HARDWARE_PCF\n" : "#define SHADOWS\n";
+        var surface = SurfaceProgram.Compile(modern, shadowDefines, instancedDraws: false);
+        if (surface is null)
         {
             Log.Error("The shadowed surface shader did not compile; drawing without shadows");
-            Shader = Compile(modern, string.Empty);
-            if (Shader.Id == 0)
-            {
-                throw new InvalidOperationException("The surface shader did not compile; see the log above");
-            }
+            shadowDefines = string.Empty;
+            surface = SurfaceProgram.Compile(modern, shadowDefines, instancedDraws: false)
+                ?? throw new InvalidOperationException("The surface shader did not compile; see the log above");
         }
         else
         {
             HasShadows = true;
         }
 
-        DepthShader = Rl.LoadShaderFromMemory(Header(modern, vertex: true, string.Empty) + DepthVertexBody, Header(modern, vertex: false, string.Empty) + DepthFragmentBody);
+        Surface = surface;
+        DepthShader = Load(modern, DepthVertexBody, DepthFragmentBody, string.Empty);
         if (!Valid(DepthShader))
         {
             HasShadows = false;
         }
 
-        mvp = Location("uMvp");
-        model = Location("uModel");
-        normalMatrix = Location("uNormalMatrix");
-        color = Location("uColor");
-        emissive = Location("uEmissive");
-        sunDirection = Location("uSunDirection");
-        sunColor = Location("uSunColor");
-        ambient = Location("uAmbient");
-        lit = Location("uLit");
-        opaque = Location("uOpaque");
-        eye = Location("uEye");
-        fogColor = Location("uFogColor");
-        fog = Location("uFog");
-        shadowsOn = Location("uShadowsOn");
-        lightViewProjection = Location("uLightViewProjection");
-        shadow = Location("uShadow");
-        shadowSoftness = Location("uShadowSoftness");
         depthMvp = HasShadows ? Rl.GetShaderLocation(DepthShader, "uMvp") : -1;
+
+        // GL 2.1 has no per-instance attributes: every object is drawn on its own there.
+        if (modern)
+        {
+            instanced = SurfaceProgram.Compile(modern, shadowDefines, instancedDraws: true);
+            if (instanced is not null)
+            {
+                InstancedDepthShader = Load(modern, DepthVertexBody, DepthFragmentBody, InstanceDefines);
+                if (Valid(InstancedDepthShader) && PointInstancesAt(InstancedDepthShader))
+                {
+                    instancedDepthMvp = Rl.GetShaderLocation(InstancedDepthShader, "uMvp");
+                }
+                else
+                {
+                    Log.Error("The batched depth shader did not build; objects that share a mesh are drawn one by one");
+                    instanced.Dispose();
+                    instanced = null;
+                    Unload(InstancedDepthShader);
+                    InstancedDepthShader = default;
+                }
+            }
+        }
     }
 
-    public Shader Shader { get; private set; }
+    SurfaceProgram Surface { get; }
+
+    public Shader Shader => Surface.Shader;
+
+    /// <summary>The surface shader for batches: each object's model matrix comes per instance.</summary>
+    public Shader InstancedShader => instanced?.Shader ?? default;
 
     /// <summary>Writes depth only, for the shadow map.</summary>
     public Shader DepthShader { get; private set; }
 
+    /// <summary>Writes depth only, per instance.</summary>
+    public Shader InstancedDepthShader { get; private set; }
+
     /// <summary>False when the shadowed variant could not be built; the shadow pass is skipped then.</summary>
     public bool HasShadows { get; private set; }
 
-    static Shader Compile(bool modern, string defines)
-    {
-        var shader = Rl.LoadShaderFromMemory(Header(modern, vertex: true, defines) + VertexBody, Header(modern, vertex: false, defines) + FragmentBody);
-        return Valid(shader) ? shader : default;
-    }
+    /// <summary>Whether objects sharing a mesh and material can be drawn in one instanced call.</summary>
+    public bool CanBatch => instanced is not null;
+
+    static Shader Load(bool modern, string vertexBody, string fragmentBody, string defines) =>
+        Rl.LoadShaderFromMemory(Header(modern, vertex: true, defines) + vertexBody, Header(modern, vertex: false, defines) + fragmentBody);
 
     static bool Valid(Shader shader) => Rl.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+
+    static void Unload(Shader shader)
+    {
+        if (Valid(shader))
+        {
+            Rl.UnloadShader(shader);
+        }
+    }
+
+    /// <summary>
+    /// Raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix
+    /// slot of the shader's locations.
+    /// </summary>
+    static unsafe bool PointInstancesAt(Shader shader)
+    {
+        var location = Rl.GetShaderLocationAttrib(shader, InstanceAttribute);
+        if (location != InstanceSlot)
+        {
+            return false;
+        }
+
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = location;
+        return true;
+    }
 
     static string Header(bool modern, bool vertex, string defines) => modern
         ? "#version 330\n" + defines + (vertex
@@ -231,64 +289,176 @@ internal sealed class LitShader : IDisposable
     /// <summary>Sets the sun for the next draws; <paramref name="direction"/> is the way the light travels.</summary>
     public void SetSun(Vector3 direction, Vector3 sunColorValue, Vector3 ambientColor)
     {
-        Rl.SetShaderValue(Shader, sunDirection, direction, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, sunColor, sunColorValue, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, ambient, ambientColor, ShaderUniformDataType.Vec3);
+        Surface.SetSun(direction, sunColorValue, ambientColor);
+        instanced?.SetSun(direction, sunColorValue, ambientColor);
     }
 
     /// <summary>Sets the viewer: its position, and the sky colour that distant surfaces fade towards.</summary>
     public void SetView(Vector3 eyePosition, Vector3 skyColor, float hazeStart, float hazeEnd, float hazeMost)
     {
-        Rl.SetShaderValue(Shader, eye, eyePosition, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, fogColor, skyColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, fog, new Vector3(hazeStart, hazeEnd, hazeMost), ShaderUniformDataType.Vec3);
+        Surface.SetView(eyePosition, skyColor, hazeStart, hazeEnd, hazeMost);
+        instanced?.SetView(eyePosition, skyColor, hazeStart, hazeEnd, hazeMost);
     }
 
     /// <summary>Sets the shadow map's projection and filter, or switches shadows off for the next draws.</summary>
     public void SetShadows(bool on, Matrix4x4 lightViewProjection = default, float strength = 0f, float texel = 0f, float normalOffset = 0f, float depthBias = 0f, float softness = 1f)
     {
-        Rl.SetShaderValue(Shader, shadowsOn, on && HasShadows ? 1f : 0f, ShaderUniformDataType.Float);
-        if (!on || !HasShadows)
-        {
-            return;
-        }
-
-        Rl.SetShaderValueMatrix(Shader, this.lightViewProjection, GlSpace.ToShader(lightViewProjection));
-        Rl.SetShaderValue(Shader, shadow, new Vector4(strength, texel, normalOffset, depthBias), ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(Shader, shadowSoftness, softness, ShaderUniformDataType.Float);
+        on = on && HasShadows;
+        Surface.SetShadows(on, lightViewProjection, strength, texel, normalOffset, depthBias, softness);
+        instanced?.SetShadows(on, lightViewProjection, strength, texel, normalOffset, depthBias, softness);
     }
 
     /// <summary>Sets one draw's matrices (engine row-vector form) and surface.</summary>
     public void SetDraw(Matrix4x4 modelViewProjection, Matrix4x4 modelMatrix, Vector4 surfaceColor, Vector3 emissiveColor, bool isLit, bool isOpaque)
     {
-        Rl.SetShaderValueMatrix(Shader, mvp, GlSpace.ToShader(modelViewProjection));
-        Rl.SetShaderValueMatrix(Shader, model, GlSpace.ToShader(modelMatrix));
-        Rl.SetShaderValueMatrix(Shader, normalMatrix, GlSpace.ToShader(GlSpace.NormalMatrix(modelMatrix)));
-        Rl.SetShaderValue(Shader, color, surfaceColor, ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(Shader, emissive, emissiveColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, lit, isLit ? 1f : 0f, ShaderUniformDataType.Float);
-        Rl.SetShaderValue(Shader, opaque, isOpaque ? 1f : 0f, ShaderUniformDataType.Float);
+        Surface.SetMatrices(modelViewProjection, modelMatrix);
+        Surface.SetSurface(surfaceColor, emissiveColor, isLit, isOpaque);
+    }
+
+    /// <summary>Sets one batch's view and surface; the instances bring their own model matrices.</summary>
+    public void SetBatch(Matrix4x4 viewProjection, Vector4 surfaceColor, Vector3 emissiveColor, bool isLit, bool isOpaque)
+    {
+        var program = instanced ?? throw new InvalidOperationException("This GL draws no batches");
+        program.SetViewProjection(viewProjection);
+        program.SetSurface(surfaceColor, emissiveColor, isLit, isOpaque);
     }
 
     /// <summary>Sets one shadow-pass draw: object to light clip space.</summary>
     public void SetDepthDraw(Matrix4x4 modelLightProjection) =>
         Rl.SetShaderValueMatrix(DepthShader, depthMvp, GlSpace.ToShader(modelLightProjection));
 
-    int Location(string name) => Rl.GetShaderLocation(Shader, name);
+    /// <summary>Sets one shadow-pass batch: world to light clip space.</summary>
+    public void SetDepthBatch(Matrix4x4 lightProjection) =>
+        Rl.SetShaderValueMatrix(InstancedDepthShader, instancedDepthMvp, GlSpace.ToShader(lightProjection));
 
     public void Dispose()
     {
-        if (Shader.Id != 0)
-        {
-            Rl.UnloadShader(Shader);
-            Shader = default;
-        }
-
-        if (Valid(DepthShader))
-        {
-            Rl.UnloadShader(DepthShader);
-        }
-
+        Surface.Dispose();
+        instanced?.Dispose();
+        Unload(DepthShader);
         DepthShader = default;
+        Unload(InstancedDepthShader);
+        InstancedDepthShader = default;
+    }
+
+    /// <summary>One build of the surface shader and the places of its settings.</summary>
+    sealed class SurfaceProgram : IDisposable
+    {
+        readonly int mvp;
+        readonly int model;
+        readonly int normalMatrix;
+        readonly int viewProjection;
+        readonly int color;
+        readonly int emissive;
+        readonly int sunDirection;
+        readonly int sunColor;
+        readonly int ambient;
+        readonly int lit;
+        readonly int opaque;
+        readonly int eye;
+        readonly int fogColor;
+        readonly int fog;
+        readonly int shadowsOn;
+        readonly int lightViewProjection;
+        readonly int shadow;
+        readonly int shadowSoftness;
+
+        SurfaceProgram(Shader shader)
+        {
+            Shader = shader;
+            mvp = Location("uMvp");
+            model = Location("uModel");
+            normalMatrix = Location("uNormalMatrix");
+            viewProjection = Location("uViewProjection");
+            color = Location("uColor");
+            emissive = Location("uEmissive");
+            sunDirection = Location("uSunDirection");
+            sunColor = Location("uSunColor");
+            ambient = Location("uAmbient");
+            lit = Location("uLit");
+            opaque = Location("uOpaque");
+            eye = Location("uEye");
+            fogColor = Location("uFogColor");
+            fog = Location("uFog");
+            shadowsOn = Location("uShadowsOn");
+            lightViewProjection = Location("uLightViewProjection");
+            shadow = Location("uShadow");
+            shadowSoftness = Location("uShadowSoftness");
+        }
+
+        public Shader Shader { get; private set; }
+
+        public static SurfaceProgram? Compile(bool modern, string defines, bool instancedDraws)
+        {
+            var shader = Load(modern, VertexBody, FragmentBody, instancedDraws ? defines + InstanceDefines : defines);
+            if (!Valid(shader))
+            {
+                return null;
+            }
+
+            if (instancedDraws && !PointInstancesAt(shader))
+            {
+                Rl.UnloadShader(shader);
+                return null;
+            }
+
+            return new SurfaceProgram(shader);
+        }
+
+        public void SetSun(Vector3 direction, Vector3 sunColorValue, Vector3 ambientColor)
+        {
+            Rl.SetShaderValue(Shader, sunDirection, direction, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, sunColor, sunColorValue, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, ambient, ambientColor, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetView(Vector3 eyePosition, Vector3 skyColor, float hazeStart, float hazeEnd, float hazeMost)
+        {
+            Rl.SetShaderValue(Shader, eye, eyePosition, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, fogColor, skyColor, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, fog, new Vector3(hazeStart, hazeEnd, hazeMost), ShaderUniformDataType.Vec3);
+        }
+
+        public void SetShadows(bool on, Matrix4x4 lightViewProjectionValue, float strength, float texel, float normalOffset, float depthBias, float softness)
+        {
+            Rl.SetShaderValue(Shader, shadowsOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+            if (!on)
+            {
+                return;
+            }
+
+            Rl.SetShaderValueMatrix(Shader, lightViewProjection, GlSpace.ToShader(lightViewProjectionValue));
+            Rl.SetShaderValue(Shader, shadow, new Vector4(strength, texel, normalOffset, depthBias), ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(Shader, shadowSoftness, softness, ShaderUniformDataType.Float);
+        }
+
+        public void SetMatrices(Matrix4x4 modelViewProjection, Matrix4x4 modelMatrix)
+        {
+            Rl.SetShaderValueMatrix(Shader, mvp, GlSpace.ToShader(modelViewProjection));
+            Rl.SetShaderValueMatrix(Shader, model, GlSpace.ToShader(modelMatrix));
+            Rl.SetShaderValueMatrix(Shader, normalMatrix, GlSpace.ToShader(GlSpace.NormalMatrix(modelMatrix)));
+        }
+
+        public void SetViewProjection(Matrix4x4 value) =>
+            Rl.SetShaderValueMatrix(Shader, viewProjection, GlSpace.ToShader(value));
+
+        public void SetSurface(Vector4 surfaceColor, Vector3 emissiveColor, bool isLit, bool isOpaque)
+        {
+            Rl.SetShaderValue(Shader, color, surfaceColor, ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(Shader, emissive, emissiveColor, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, lit, isLit ? 1f : 0f, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(Shader, opaque, isOpaque ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+
+        int Location(string name) => Rl.GetShaderLocation(Shader, name);
+
+        public void Dispose()
+        {
+            if (Shader.Id != 0)
+            {
+                Rl.UnloadShader(Shader);
+                Shader = default;
+            }
+        }
     }
 }

@@ -41,6 +41,9 @@ public sealed class WindowSettings
     /// <summary>Triangles per frame (shadow pass included) before shadow casters are dropped and the readout warns.</summary>
     public int TriangleBudget { get; init; } = SceneRenderer.DefaultTriangleBudget;
 
+    /// <summary>Multisampling: by default where the GPU can afford it.</summary>
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
+
     /// <summary>When set, every frame's length (from one frame's start to the next) is added to it.</summary>
     public FrameTimings? FrameTimings { get; init; }
 }
