@@ -16,7 +16,7 @@ internal static class AntialiasingChoice
     public const int Samples = 4;
 
     // Renderers that draw on the CPU: four samples a pixel cost them about 40% of the frame.
-    static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software Rasterizer", "GDI Generic", "Basic Render"];
+    static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software Rasterizer", "Software Renderer", "GDI Generic", "Basic Render"];
 
     public static bool IsSoftware(string renderer)
     {

@@ -31,6 +31,13 @@ internal sealed class LitShader : IDisposable
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
         #endif
+        #ifdef SHADOWS
+        uniform mat4 uLightViewProjection;
+        // x strength, y texel size in uv, z normal offset in world units, w depth bias
+        uniform vec4 uShadow;
+        uniform vec3 uSunDirection;
+        VOUT vec3 shadowCoord;
+        #endif
         VOUT vec3 worldPosition;
         VOUT vec3 worldNormal;
         VOUT vec4 tint;
@@ -50,6 +57,13 @@ internal sealed class LitShader : IDisposable
         #endif
             tint = vertexColor;
             uv = vertexTexCoord;
+        #ifdef SHADOWS
+            // Pushing the lookup out along the normal keeps lit faces from shadowing themselves. The
+            // sun's projection is flat, so the map position can be worked out here and interpolated.
+            vec3 n = normalize(worldNormal);
+            float facing = max(dot(n, -uSunDirection), 0.0);
+            shadowCoord = (uLightViewProjection * vec4(worldPosition + n * uShadow.z * (1.5 - facing), 1.0)).xyz * 0.5 + 0.5;
+        #endif
         }
         """;
 
@@ -60,11 +74,12 @@ internal sealed class LitShader : IDisposable
         FIN vec2 uv;
         uniform sampler2D texture0;
         #ifdef SHADOWS
+        FIN vec3 shadowCoord;
         uniform SHADOW_SAMPLER texture1;
-        uniform mat4 uLightViewProjection;
-        // x strength, y texel size in uv, z normal offset in world units, w depth bias
         uniform vec4 uShadow;
         uniform float uShadowSoftness;
+        // Shadows fade out from x to y (distance from the eye), where the map ends.
+        uniform vec2 uShadowFade;
         #endif
         uniform float uShadowsOn;
         uniform vec4 uColor;
@@ -89,26 +104,23 @@ internal sealed class LitShader : IDisposable
         #endif
         }
 
-        float sunVisibility(vec3 normal, float facing)
+        float sunVisibility()
         {
-            // Pushing the lookup out along the normal keeps lit faces from shadowing themselves.
-            vec3 p = worldPosition + normal * uShadow.z * (1.5 - facing);
-            vec4 clip = uLightViewProjection * vec4(p, 1.0);
-            vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
+            vec3 s = shadowCoord;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
             {
                 return 1.0;
             }
 
             float depth = s.z - uShadow.w;
-            float spread = uShadow.y * uShadowSoftness;
         #ifdef HARDWARE_PCF
             // Each tap is already a filtered 2 x 2 compare: four of them make a soft edge at half the cost of nine.
-            float d = spread * 0.75;
+            float d = uShadow.y * uShadowSoftness * 0.75;
             float sum = shadowTap(s.xy + vec2(-d, -d), depth) + shadowTap(s.xy + vec2(d, -d), depth)
                 + shadowTap(s.xy + vec2(-d, d), depth) + shadowTap(s.xy + vec2(d, d), depth);
             return sum * 0.25;
         #else
+            float spread = uShadow.y * uShadowSoftness;
             float sum = 0.0;
             for (int x = -1; x <= 1; x++)
             {
@@ -129,17 +141,19 @@ internal sealed class LitShader : IDisposable
             vec3 normal = normalize(worldNormal);
             float facing = max(dot(normal, -uSunDirection), 0.0);
             float sun = facing;
+            float eyeDistance = distance(worldPosition, uEye);
         #ifdef SHADOWS
-            if (uShadowsOn > 0.5 && facing > 0.0 && uLit > 0.5)
+            float shade = uShadow.x * clamp((uShadowFade.y - eyeDistance) / max(uShadowFade.y - uShadowFade.x, 0.001), 0.0, 1.0);
+            if (uShadowsOn > 0.5 && facing > 0.0 && uLit > 0.5 && shade > 0.0)
             {
-                sun *= 1.0 - uShadow.x * (1.0 - sunVisibility(normal, facing));
+                sun *= 1.0 - shade * (1.0 - sunVisibility());
             }
         #endif
             // Sky light from above, a little bounce from the ground below.
             vec3 ambient = uAmbient * (0.78 + 0.22 * normal.y);
             vec3 light = mix(vec3(1.0), ambient + uSunColor * sun, uLit);
             vec3 color = albedo.rgb * light + uEmissive;
-            float haze = clamp((distance(worldPosition, uEye) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
+            float haze = clamp((eyeDistance - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             color = mix(color, uFogColor, haze * uLit);
             FRAG_COLOR = vec4(color, mix(albedo.a, 1.0, uOpaque));
         }
@@ -301,11 +315,11 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Sets the shadow map's projection and filter, or switches shadows off for the next draws.</summary>
-    public void SetShadows(bool on, Matrix4x4 lightViewProjection = default, float strength = 0f, float texel = 0f, float normalOffset = 0f, float depthBias = 0f, float softness = 1f)
+    public void SetShadows(bool on, Matrix4x4 lightViewProjection = default, float strength = 0f, float texel = 0f, float normalOffset = 0f, float depthBias = 0f, float softness = 1f, Vector2 fade = default)
     {
         on = on && HasShadows;
-        Surface.SetShadows(on, lightViewProjection, strength, texel, normalOffset, depthBias, softness);
-        instanced?.SetShadows(on, lightViewProjection, strength, texel, normalOffset, depthBias, softness);
+        Surface.SetShadows(on, lightViewProjection, strength, texel, normalOffset, depthBias, softness, fade);
+        instanced?.SetShadows(on, lightViewProjection, strength, texel, normalOffset, depthBias, softness, fade);
     }
 
     /// <summary>Sets one draw's matrices (engine row-vector form) and surface.</summary>
@@ -362,6 +376,7 @@ internal sealed class LitShader : IDisposable
         readonly int lightViewProjection;
         readonly int shadow;
         readonly int shadowSoftness;
+        readonly int shadowFade;
 
         SurfaceProgram(Shader shader)
         {
@@ -384,6 +399,7 @@ internal sealed class LitShader : IDisposable
             lightViewProjection = Location("uLightViewProjection");
             shadow = Location("uShadow");
             shadowSoftness = Location("uShadowSoftness");
+            shadowFade = Location("uShadowFade");
         }
 
         public Shader Shader { get; private set; }
@@ -419,7 +435,7 @@ internal sealed class LitShader : IDisposable
             Rl.SetShaderValue(Shader, fog, new Vector3(hazeStart, hazeEnd, hazeMost), ShaderUniformDataType.Vec3);
         }
 
-        public void SetShadows(bool on, Matrix4x4 lightViewProjectionValue, float strength, float texel, float normalOffset, float depthBias, float softness)
+        public void SetShadows(bool on, Matrix4x4 lightViewProjectionValue, float strength, float texel, float normalOffset, float depthBias, float softness, Vector2 fade)
         {
             Rl.SetShaderValue(Shader, shadowsOn, on ? 1f : 0f, ShaderUniformDataType.Float);
             if (!on)
@@ -430,6 +446,7 @@ internal sealed class LitShader : IDisposable
             Rl.SetShaderValueMatrix(Shader, lightViewProjection, GlSpace.ToShader(lightViewProjectionValue));
             Rl.SetShaderValue(Shader, shadow, new Vector4(strength, texel, normalOffset, depthBias), ShaderUniformDataType.Vec4);
             Rl.SetShaderValue(Shader, shadowSoftness, softness, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(Shader, shadowFade, fade, ShaderUniformDataType.Vec2);
         }
 
         public void SetMatrices(Matrix4x4 modelViewProjection, Matrix4x4 modelMatrix)

@@ -66,11 +66,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Log.Info($"Drawing on {gpu ?? "an unknown GL renderer"}: {(Multisampled ? $"{AntialiasingChoice.Samples}x antialiasing" : "no antialiasing")}, shadow map {shadowMap?.Resolution ?? 0}, {(shader.CanBatch ? "shared meshes batched" : "no batches")}");
     }
 
+    /// <summary>Shadows fade out over the last fifth of the shadow distance, so the map's end draws no line.</summary>
+    const float ShadowFadeStart = 0.8f;
+
     /// <summary>The largest shadow map; a light may ask for less.</summary>
     const int MaxShadowResolution = 2048;
 
     /// <summary>Whether the window's picture is drawn multisampled (and resolved by <see cref="Resolve"/>).</summary>
     public bool Multisampled { get; }
+
+    /// <summary>Whether objects that share a mesh are drawn instanced (when the GL can).</summary>
+    public bool Batching { get; set; } = true;
+
+    bool DrawsInstanced => Batching && shader.CanBatch;
 
     /// <summary>The current shadow map's size in texels; 0 without shadows.</summary>
     public int ShadowResolution => shadowMap?.Resolution ?? 0;
@@ -327,7 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             room -= triangles * fits;
             Stats.Triangles += triangles * fits;
-            if (fits > 1 && shader.CanBatch)
+            if (fits > 1 && DrawsInstanced)
             {
                 depthMaterial.Shader = shader.InstancedDepthShader;
                 shader.SetDepthBatch(map.LightViewProjection);
@@ -415,7 +423,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             1f / map.Resolution,
             normalOffset: texel * 1.5f,
             depthBias: MathF.Max(sun.ShadowBias, 0f) / MathF.Max(map.DepthRange, 1e-3f),
-            softness: MathF.Max(sun.ShadowSoftness, 0f));
+            softness: MathF.Max(sun.ShadowSoftness, 0f),
+            fade: new Vector2(map.Distance * ShadowFadeStart, map.Distance));
     }
 
     void SetBlend(bool additive)
@@ -436,7 +445,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One batch of opaque surfaces: a single instanced call when several share the mesh, else one draw.</summary>
     void DrawOpaque(DrawBatch batch, Matrix4x4 viewProjection, long frame)
     {
-        if (batch.Count == 1 || !shader.CanBatch)
+        if (batch.Count == 1 || !DrawsInstanced)
         {
             for (var i = batch.Start; i < batch.Start + batch.Count; i++)
             {

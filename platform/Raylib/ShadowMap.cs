@@ -45,16 +45,20 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World size of one texel of the last fit.</summary>
     public float TexelWorldSize { get; private set; }
 
+    /// <summary>How far from the camera the last fit holds shadows.</summary>
+    public float Distance { get; private set; }
+
     /// <summary>World units per unit of stored depth in the last fit.</summary>
     public float DepthRange { get; private set; }
 
     /// <summary>
-    /// The map's size for a picture of <paramref name="renderSize"/>: its longer side rounded up to a
-    /// power of two, so a shadow texel covers about what a pixel does; at least 512, at most <paramref name="most"/>.
+    /// The map's size for a picture of <paramref name="renderSize"/>: twice its longer side, rounded up
+    /// to a power of two, so near the camera a shadow texel is no bigger than a few pixels; at least 512,
+    /// at most <paramref name="most"/>.
     /// </summary>
     public static int ResolutionFor(Vector2 renderSize, int most)
     {
-        var side = (int)MathF.Ceiling(MathF.Max(renderSize.X, renderSize.Y));
+        var side = (int)MathF.Ceiling(2f * MathF.Max(renderSize.X, renderSize.Y));
         var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(side, 1));
         return Math.Clamp(size, MinResolution, Math.Max(most, MinResolution));
     }
@@ -99,9 +103,9 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableTexture(depth);
         texParameter(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
         texParameter(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+        texParameter(GlTexture2D, GlTextureMinFilter, GlLinear);
+        texParameter(GlTexture2D, GlTextureMagFilter, GlLinear);
         Rlgl.DisableTexture();
-        Rlgl.TextureParameters(depth, GlTextureMinFilter, GlLinear);
-        Rlgl.TextureParameters(depth, GlTextureMagFilter, GlLinear);
         return true;
     }
 
@@ -125,6 +129,7 @@ internal sealed class ShadowMap : IDisposable
         // The camera's view slice, in light space.
         var t = camera.Transform;
         var far = MathF.Min(camera.FarClip, MathF.Max(light.ShadowDistance, camera.NearClip + 1f));
+        Distance = far;
         var tanY = MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f);
         var tanX = tanY * aspect;
         var sliceMin = new Vector3(float.MaxValue);

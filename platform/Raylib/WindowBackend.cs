@@ -23,7 +23,7 @@ public static class WindowBackend
             return 1;
         }
 
-        using var renderer = new SceneRenderer(settings.Antialiasing) { TriangleBudget = settings.TriangleBudget };
+        using var renderer = new SceneRenderer(settings.Antialiasing) { TriangleBudget = settings.TriangleBudget, Batching = settings.Batching };
         IInputSource input = new RaylibInput();
         if (settings.PointerScript is { } script)
         {

@@ -35,6 +35,7 @@ public class LaunchCommandLineTests
         { ["--headless", "--balance=1", "--data-dir", "bal", "--seed", "3"], new LaunchOptions { Headless = true, BalanceRuns = 1, DataDir = "bal", Seed = 3 } },
         { ["--replay", "crash.qreplay", "--car", "truck"], new LaunchOptions { ReplayFile = "crash.qreplay", Car = Car.Type.Truck } },
         { ["--headless", "--scene", "crashtest", "--car", "truck", "--state-hash"], new LaunchOptions { Headless = true, Scene = "CrashTest", Car = Car.Type.Truck, StateHash = true } },
+        { ["--autoplay", "--frames", "600", "--frame-stats"], new LaunchOptions { Autoplay = true, Frames = 600, FrameStats = true } },
     };
 
     [Theory]
@@ -89,6 +90,8 @@ public class LaunchCommandLineTests
     [InlineData("--state-hash", "--state-hash")]
     [InlineData("--headless --balance 2 --state-hash", "--state-hash")]
     [InlineData("--check-levels --headless --state-hash", "--state-hash")]
+    [InlineData("--headless --frame-stats", "--frame-stats")]
+    [InlineData("--check-levels --frame-stats", "--frame-stats")]
     public void Parse_BadCommandLine_IsRefusedWithAMessageNamingTheOption(string commandLine, string named)
     {
         var parse = LaunchCommandLine.Parse(commandLine.Split(' '));
@@ -145,7 +148,7 @@ public class LaunchCommandLineTests
         var code = Program.Run(["--help"], output, new StringWriter());
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--state-hash" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--state-hash", "--frame-stats" })
         {
             Assert.Contains(option, output.ToString());
         }
