@@ -114,11 +114,21 @@ internal sealed class LitShader : IDisposable
 
             float depth = s.z - uShadow.w;
         #ifdef HARDWARE_PCF
-            // Each tap is already a filtered 2 x 2 compare: four of them make a soft edge at half the cost of nine.
-            float d = uShadow.y * uShadowSoftness * 0.75;
-            float sum = shadowTap(s.xy + vec2(-d, -d), depth) + shadowTap(s.xy + vec2(d, -d), depth)
-                + shadowTap(s.xy + vec2(-d, d), depth) + shadowTap(s.xy + vec2(d, d), depth);
-            return sum * 0.25;
+            // A 3 x 3 texel tent from four filtered 2 x 2 compares, each placed and weighted by where the
+            // point falls inside its texel: as soft as nine taps, and no steps between them.
+            vec2 texels = s.xy / uShadow.y + 0.5;
+            vec2 cell = floor(texels);
+            vec2 f = texels - cell;
+            vec2 corner = (cell - 0.5) * uShadow.y;
+            vec2 w0 = 3.0 - 2.0 * f;
+            vec2 w1 = 1.0 + 2.0 * f;
+            vec2 o0 = ((2.0 - f) / w0 - 1.0) * uShadow.y;
+            vec2 o1 = (f / w1 + 1.0) * uShadow.y;
+            float sum = w0.x * w0.y * shadowTap(corner + vec2(o0.x, o0.y), depth)
+                + w1.x * w0.y * shadowTap(corner + vec2(o1.x, o0.y), depth)
+                + w0.x * w1.y * shadowTap(corner + vec2(o0.x, o1.y), depth)
+                + w1.x * w1.y * shadowTap(corner + vec2(o1.x, o1.y), depth);
+            return sum / 16.0;
         #else
             float spread = uShadow.y * uShadowSoftness;
             float sum = 0.0;

@@ -52,13 +52,13 @@ internal sealed class ShadowMap : IDisposable
     public float DepthRange { get; private set; }
 
     /// <summary>
-    /// The map's size for a picture of <paramref name="renderSize"/>: twice its longer side, rounded up
-    /// to a power of two, so near the camera a shadow texel is no bigger than a few pixels; at least 512,
-    /// at most <paramref name="most"/>.
+    /// The map's size for a picture of <paramref name="renderSize"/>: its longer side rounded up to a
+    /// power of two, so a shadow texel covers about what a pixel does where the view is widest; at
+    /// least 512, at most <paramref name="most"/>.
     /// </summary>
     public static int ResolutionFor(Vector2 renderSize, int most)
     {
-        var side = (int)MathF.Ceiling(2f * MathF.Max(renderSize.X, renderSize.Y));
+        var side = (int)MathF.Ceiling(MathF.Max(renderSize.X, renderSize.Y));
         var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(side, 1));
         return Math.Clamp(size, MinResolution, Math.Max(most, MinResolution));
     }

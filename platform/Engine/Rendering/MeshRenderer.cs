@@ -37,4 +37,7 @@ public sealed class MeshRenderer : Component
     }
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>Drawn only into the shadow map, never seen: a plain stand-in for the shadow of a detailed object.</summary>
+    public bool ShadowsOnly { get; set; }
 }

@@ -25,12 +25,12 @@ public class RendererChoicesTests
     }
 
     [Theory]
-    [InlineData(540f, 960f, 2048, 2048)]
-    [InlineData(960f, 540f, 2048, 2048)]
+    [InlineData(540f, 960f, 2048, 1024)]
+    [InlineData(960f, 540f, 2048, 1024)]
     [InlineData(1080f, 1920f, 2048, 2048)]
+    [InlineData(2160f, 3840f, 2048, 2048)]
     [InlineData(1080f, 1920f, 1024, 1024)]
-    [InlineData(200f, 300f, 2048, 1024)]
-    [InlineData(120f, 200f, 2048, 512)]
+    [InlineData(200f, 300f, 2048, 512)]
     [InlineData(0f, 0f, 2048, 512)]
     [InlineData(540f, 960f, 256, 512)]
     public void ShadowMap_IsSizedToThePicture_WithinTheLightsWish(float width, float height, int most, int resolution)
