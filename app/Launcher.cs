@@ -1,4 +1,5 @@
 using Quarrik.App.CommandLine;
+using Quarrik.App.Services;
 using Quarrik.Content;
 using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
@@ -26,7 +27,13 @@ public static class Launcher
             return LevelCheck.Invalid;
         }
 
-        // A balance run without --data-dir keeps its save in a temporary folder of its own.
+        if (options.Worker is not null)
+        {
+            // Its folder is the report's, which the report holds.
+            return BalanceCommand.Serve(options);
+        }
+
+        // A balance run without --data-dir keeps its saves in a temporary folder of its own.
         var folder = options.DataDir ?? (options.BalanceRuns is null ? PersistentStorage.PerUserDataPath() : null);
         var refused = 0;
         using var folderLock = folder is null ? null : Claim(folder, error, out refused);
@@ -37,7 +44,7 @@ public static class Launcher
 
         if (options.BalanceRuns is { } runs)
         {
-            return RunBalance(options, runs, output, error);
+            return BalanceCommand.Run(options, runs, output, error);
         }
 
         ReplayRecording? replay = null;
@@ -65,6 +72,7 @@ public static class Launcher
             ReplayController.QueueReplay(replay, ReplayKind.Crash);
         }
 
+        var services = LaunchServices.Create(options);
         using var host = new GameHost(new HostOptions
         {
             ResetStatics = false,
@@ -76,24 +84,31 @@ public static class Launcher
             Seed = options.Seed,
             // Headless runs must be reproducible; the window lets finished work land whenever it does.
             FrameSynchronousJobs = options.Headless,
+            Services = services,
         });
 
-        var autoplay = options.Autoplay ? new AutoplayDriver() : null;
+        var autoplay = options.Autoplay ? AutoplayAds.Join(new AutoplayDriver(), services.AdMediation, options.Seed ?? 1) : null;
         if (autoplay is not null)
         {
             // A player's session: now and then the crash is watched again.
             autoplay.Replay.Chance = 0.15f;
         }
 
+        AutoplaySoak? soak = null;
         if (autoplay is not null && options.Headless)
         {
             host.InputSource = new AutoplayInput(autoplay, host.Loop);
+            soak = new AutoplaySoak(host.Loop, autoplay);
         }
 
         int code;
         try
         {
-            code = options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, autoplay, output, error);
+            code = options.Headless ? RunHeadless(host, options, output, soak?.Ledger) : RunWindow(host, options, autoplay, output, error);
+            if (soak is not null && !soak.Report(output) && code == 0)
+            {
+                code = 1;
+            }
         }
         catch (Exception e)
         {
@@ -138,7 +153,7 @@ public static class Launcher
         return null;
     }
 
-    static int RunHeadless(GameHost host, LaunchOptions options, TextWriter output)
+    static int RunHeadless(GameHost host, LaunchOptions options, TextWriter output, AutoplayLedger? ledger)
     {
         var interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -154,6 +169,7 @@ public static class Launcher
             while (!interrupted && (options.Frames is not { } max || frames < max))
             {
                 host.RunFrame();
+                ledger?.Observe();
                 frames++;
             }
 
@@ -170,75 +186,6 @@ public static class Launcher
         finally
         {
             Console.CancelKeyPress -= onCancel;
-        }
-    }
-
-    /// <summary>
-    /// Plays every level with the autoplay driver from a fresh save and prints the balance table.
-    /// The save lives in a temporary folder, or in --data-dir, which must not hold a save yet.
-    /// </summary>
-    static int RunBalance(LaunchOptions options, int runs, TextWriter output, TextWriter error)
-    {
-        var folder = options.DataDir;
-        var temporary = folder is null;
-        if (folder is null)
-        {
-            folder = Path.Combine(Path.GetTempPath(), "quarrik-balance-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(folder);
-        }
-        else if (File.Exists(Path.Combine(folder, "Prog", "SData.json")))
-        {
-            // The runs rewrite the level, the bank and the balance: never over someone's progress.
-            error.WriteLine($"quarrik: --balance plays from a fresh save, but '{folder}' already holds one; give an empty --data-dir");
-            return LaunchCommandLine.BadUsageExitCode;
-        }
-
-        try
-        {
-            GameContent.Prepare();
-            using var host = new GameHost(new HostOptions
-            {
-                Scenes = GameContent.SceneList,
-                FrameTime = options.FrameTime ?? LaunchOptions.DefaultFrameTime,
-                DataPath = folder,
-                DevelopmentBuild = options.Dev,
-                // Repeatable by default: the same command prints the same table.
-                Seed = options.Seed ?? 1,
-                FrameSynchronousJobs = true,
-            });
-            CarChoice.Override = options.Car;
-            var levelCount = LevelLibrary.Shipped.Levels.Count;
-            var rows = BalanceReport.Play(host, runs, levelCount, GameScene.BuildIndex,
-                r => error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"quarrik: {r.LevelName}: score {r.Score:0}, target {r.TargetScore:0}, {(r.TargetReached ? "reached" : "missed")}, {r.RunSeconds:0.0} s")));
-            BalanceReport.Write(rows, runs, output);
-            var caught = host.Loop.CaughtExceptionCount;
-            if (caught > 0)
-            {
-                error.WriteLine($"quarrik: {caught} error(s) in game code were logged during the balance runs");
-                return 1;
-            }
-
-            return 0;
-        }
-        catch (InvalidOperationException e) when (e.Message.StartsWith("autoplay:", StringComparison.Ordinal))
-        {
-            error.WriteLine($"quarrik: {e.Message}");
-            return 1;
-        }
-        finally
-        {
-            if (temporary)
-            {
-                try
-                {
-                    Directory.Delete(folder, recursive: true);
-                }
-                catch (IOException)
-                {
-                    // A leftover temporary folder is harmless.
-                }
-            }
         }
     }
 

@@ -31,7 +31,8 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS] [--state-hash] [--replay FILE] [--frame-stats]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--replay FILE] [--ads-fill SHARE]
+/// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]] [--frame-stats]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -70,8 +71,14 @@ public static class LaunchCommandLine
             Car = result.GetValue(command.Car),
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
+            Jobs = result.GetValue(command.Jobs),
+            Worker = result.GetValue(command.Worker),
             ReplayFile = result.GetValue(command.Replay),
             StateHash = result.GetValue(command.StateHash),
+            AdsFill = result.GetValue(command.AdsFill),
+            AdsLatency = result.GetValue(command.AdsLatency),
+            NoAds = result.GetValue(command.NoAds),
+            AnalyticsReportDir = result.GetValue(command.AnalyticsReport),
             FrameStats = result.GetValue(command.FrameStats),
         };
         CheckCombinations(options, errors);
@@ -139,6 +146,16 @@ public static class LaunchCommandLine
             errors.Add("--replay plays in the game scene; it cannot be used with --scene");
         }
 
+        if (o.Jobs is not null && o.BalanceRuns is null)
+        {
+            errors.Add("--jobs spreads the runs of --balance over processes; it needs --balance");
+        }
+
+        if (o.Worker is not null && (!o.Headless || o.DataDir is null || o.BalanceRuns is not null))
+        {
+            errors.Add("--worker is started by --balance itself, with --headless and --data-dir");
+        }
+
         if (o.StateHash)
         {
             if (!o.Headless)
@@ -152,6 +169,7 @@ public static class LaunchCommandLine
             }
         }
 
+        LaunchAdsOptions.CheckCombinations(o, errors);
         if (o.FrameStats && (o.Headless || o.CheckLevels))
         {
             errors.Add("--frame-stats measures the window's frames; it cannot be used with --headless or --check-levels");
@@ -256,6 +274,20 @@ public static class LaunchCommandLine
             CustomParser = r => ParseWholeNumber(r, "--balance", min: 1, "a number of runs per level, 1 or more"),
         };
 
+        public readonly Option<int?> Jobs = new("--jobs")
+        {
+            Description = "With --balance: play N runs at once, each in a process of its own (default: one per core).",
+            HelpName = "N",
+            CustomParser = r => ParseWholeNumber(r, "--jobs", min: 1, "a number of worker processes, 1 or more"),
+        };
+
+        // Started by a long command to run its jobs in another process; not for people.
+        public readonly Option<string?> Worker = new("--worker")
+        {
+            Hidden = true,
+            CustomParser = ParseWorker,
+        };
+
         public readonly Option<string?> Replay = new("--replay")
         {
             Description = "Play this replay file first (the data folder's Replays/last-run.qreplay holds the last run).",
@@ -268,6 +300,13 @@ public static class LaunchCommandLine
             Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
         };
 
+        public readonly Option<float?> AdsFill = LaunchAdsOptions.AdsFill();
+
+        public readonly Option<float?> AdsLatency = LaunchAdsOptions.AdsLatency();
+
+        public readonly Option<bool> NoAds = LaunchAdsOptions.NoAds();
+
+        public readonly Option<string?> AnalyticsReport = LaunchAdsOptions.AnalyticsReport();
         public readonly Option<bool> FrameStats = new("--frame-stats")
         {
             Description = "Window: at exit print 'frame stats:' with the frame count, the mean and 95th-percentile frame time and the mean fps.",
@@ -289,13 +328,19 @@ public static class LaunchCommandLine
             Root.Options.Add(Car);
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
+            Root.Options.Add(Jobs);
+            Root.Options.Add(Worker);
             Root.Options.Add(Replay);
             Root.Options.Add(StateHash);
+            Root.Options.Add(AdsFill);
+            Root.Options.Add(AdsLatency);
+            Root.Options.Add(NoAds);
+            Root.Options.Add(AnalyticsReport);
             Root.Options.Add(FrameStats);
         }
     }
 
-    static string? SingleValue(ArgumentResult r, string option)
+    internal static string? SingleValue(ArgumentResult r, string option)
     {
         if (r.Tokens.Count != 1)
         {
@@ -422,6 +467,18 @@ public static class LaunchCommandLine
         }
     }
 
+    static string? ParseWorker(ArgumentResult r)
+    {
+        var text = SingleValue(r, "--worker");
+        if (text is not null && text != BalanceCommand.WorkerKind)
+        {
+            r.AddError($"--worker wants {BalanceCommand.WorkerKind}, not '{text}'");
+            return null;
+        }
+
+        return text;
+    }
+
     /// <summary>A car model by name, any case.</summary>
     static Car.Type? ParseCar(ArgumentResult r)
     {
@@ -458,7 +515,7 @@ public static class LaunchCommandLine
         return match;
     }
 
-    static bool IsUsablePath(string text, out string full)
+    internal static bool IsUsablePath(string text, out string full)
     {
         full = string.Empty;
         if (string.IsNullOrWhiteSpace(text) || text.Contains('\0'))

@@ -44,10 +44,28 @@ public sealed record LaunchOptions
     /// <summary>Headless: play every level this many times with the autoplay driver and print the balance table.</summary>
     public int? BalanceRuns { get; init; }
 
+    /// <summary>How many worker processes a long command spreads its runs over at once; one per core when null.</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary>Run as a worker of this kind for a long command's own process (not for people: reads jobs on standard input).</summary>
+    public string? Worker { get; init; }
+
     /// <summary>A replay file to play first, on the level and car it was recorded with; the game goes on from its start after it.</summary>
     public string? ReplayFile { get; init; }
     /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>
     public bool StateHash { get; init; }
+
+    /// <summary>Share of advertisement loads the local network fills, 0 to 1; its default when null.</summary>
+    public float? AdsFill { get; init; }
+
+    /// <summary>Seconds the local network takes to answer a load; its default when null.</summary>
+    public float? AdsLatency { get; init; }
+
+    /// <summary>Play with no ad network at all.</summary>
+    public bool NoAds { get; init; }
+
+    /// <summary>Print the analytics funnel of a data folder and exit: the folder given, or (empty) the data folder of this launch.</summary>
+    public string? AnalyticsReportDir { get; init; }
 
     /// <summary>Window: at exit print the frame count, the mean and 95th-percentile frame time and the mean fps.</summary>
     public bool FrameStats { get; init; }

@@ -1,9 +1,12 @@
 using System.Globalization;
-using Quarrik.Engine;
 
 namespace Quarrik.Content.Autoplay;
 
 /// <summary>One level's line of the balance table, from its runs.</summary>
+/// <remarks>
+/// Scores and run lengths are of the runs that ended; a run given up with RESTART reached nothing
+/// and counts against the share reaching the target.
+/// </remarks>
 public sealed record BalanceRow(
     int LevelIndex,
     string Level,
@@ -12,6 +15,7 @@ public sealed record BalanceRow(
     float TargetScore,
     float ReachedShare,
     float MedianRunSeconds,
+    int Restarted,
     IReadOnlyList<PlaythroughResult> Runs)
 {
     /// <summary>Share of runs in which at least one panel (a bumper included) came off.</summary>
@@ -28,8 +32,9 @@ public sealed record BalanceRow(
 
     public static BalanceRow From(int levelIndex, string level, IReadOnlyList<PlaythroughResult> runs)
     {
-        var scores = runs.Select(r => r.Score).Order().ToArray();
-        var seconds = runs.Select(r => r.RunSeconds).Order().ToArray();
+        var ended = runs.Where(r => !r.Restarted).ToArray();
+        var scores = ended.Select(r => r.Score).Order().ToArray();
+        var seconds = ended.Select(r => r.RunSeconds).Order().ToArray();
         return new BalanceRow(
             levelIndex,
             level,
@@ -38,50 +43,32 @@ public sealed record BalanceRow(
             runs.Count > 0 ? runs[0].TargetScore : 0f,
             runs.Count > 0 ? runs.Count(r => r.TargetReached) / (float)runs.Count : 0f,
             BalanceReport.Median(seconds),
+            runs.Count - ended.Length,
             runs);
     }
 }
 
 /// <summary>
-/// Plays every level a number of times with the autoplay driver, each run a first try on an empty
-/// bank, and tabulates what a first-time player earns against the level's target.
+/// The balance table: what a first-time player earns on each level against its target, from
+/// autoplay runs, each a first try on a fresh save (see <see cref="BalanceRun"/>).
 /// </summary>
 public static class BalanceReport
 {
-    /// <summary>Plays <paramref name="runs"/> first tries of each of the game scene's levels on <paramref name="host"/>.</summary>
-    public static IReadOnlyList<BalanceRow> Play(GameHost host, int runs, int levelCount, int gameSceneIndex, Action<PlaythroughResult>? onRun = null)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(runs, 1);
-        var runner = new PlaythroughRunner(host);
-        var rows = new List<BalanceRow>();
-        for (var level = 0; level < levelCount; level++)
-        {
-            var results = new List<PlaythroughResult>();
-            for (var i = 0; i < runs; i++)
-            {
-                runner.StartFresh(level, gameSceneIndex);
-                var result = runner.Play(pressContinue: false);
-                results.Add(result);
-                onRun?.Invoke(result);
-            }
-
-            rows.Add(BalanceRow.From(level, LevelLabel(results[0].LevelName), results));
-        }
-
-        return rows;
-    }
+    /// <summary>The table's rows from every run's result, grouped by level in level order, runs in the order given.</summary>
+    public static IReadOnlyList<BalanceRow> Rows(IEnumerable<PlaythroughResult> results) =>
+        [.. results.GroupBy(r => r.LevelIndex).OrderBy(g => g.Key).Select(g => BalanceRow.From(g.Key, LevelLabel(g.First().LevelName), [.. g]))];
 
     /// <summary>The table, in a form that pastes into the README.</summary>
     public static void Write(IReadOnlyList<BalanceRow> rows, int runs, TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine($"Balance: {runs} autoplay run(s) per level, each a first try on an empty bank.");
+        output.WriteLine($"Balance: {runs} autoplay run(s) per level, each a first try on a fresh save.");
         output.WriteLine();
-        output.WriteLine("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run | Panel off | Wheel off | Damage |");
-        output.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        output.WriteLine("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run | Panel off | Wheel off | Damage | Restarted |");
+        output.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var row in rows)
         {
-            output.WriteLine(string.Create(c, $"| {row.Level} | {row.MedianScore:N0} | {row.Percentile90Score:N0} | {row.TargetScore:N0} | {row.ReachedShare * 100f:0}% | {row.MedianRunSeconds:0.0} s | {row.PanelOffShare * 100f:0}% | {row.WheelOffShare * 100f:0}% | {row.MedianDamage:0.00} |"));
+            output.WriteLine(string.Create(c, $"| {row.Level} | {row.MedianScore:N0} | {row.Percentile90Score:N0} | {row.TargetScore:N0} | {row.ReachedShare * 100f:0}% | {row.MedianRunSeconds:0.0} s | {row.PanelOffShare * 100f:0}% | {row.WheelOffShare * 100f:0}% | {row.MedianDamage:0.00} | {row.Restarted} |"));
         }
     }
 

@@ -12,6 +12,10 @@ namespace Quarrik.Content.Autoplay;
 /// <param name="TargetReached">The finish screen's verdict: the bank reached the target.</param>
 /// <param name="RunSeconds">Game time from the press that started play to the level's end.</param>
 /// <param name="Wreck">What the car lost by the level's end.</param>
+/// <param name="Restarted">
+/// The level did not end within the runner's limit and the run was given up with RESTART, as a
+/// player would: nothing was paid, and the score and the wreck are as they were then.
+/// </param>
 public sealed record PlaythroughResult(
     int LevelIndex,
     string LevelName,
@@ -21,7 +25,8 @@ public sealed record PlaythroughResult(
     float TargetScore,
     bool TargetReached,
     float RunSeconds,
-    WreckReport? Wreck = null);
+    WreckReport? Wreck = null,
+    bool Restarted = false);
 
 /// <summary>
 /// Plays the game scene through with the autoplay driver, one play-through per call: waits for the
@@ -29,8 +34,9 @@ public sealed record PlaythroughResult(
 /// the driver then taps the button, or the screen is left up.
 /// </summary>
 /// <remarks>
-/// Each wait has a limit in game seconds; a level that never ends is a fault in the level, reported
-/// by an exception naming it.
+/// Each wait has a limit in game seconds. A run that goes on past <see cref="MaxRunSeconds"/> is
+/// given up with RESTART and reported as such; any other wait that runs out is a fault, reported by
+/// an exception naming it.
 /// </remarks>
 public sealed class PlaythroughRunner
 {
@@ -46,8 +52,11 @@ public sealed class PlaythroughRunner
 
     public AutoplayDriver Driver { get; }
 
-    /// <summary>The longest a level may run before it counts as stuck.</summary>
+    /// <summary>The longest a run may go on before the player gives it up with RESTART.</summary>
     public float MaxRunSeconds { get; init; } = 60f;
+
+    /// <summary>Called before every frame the runner runs (a soak's books, a trace).</summary>
+    public Action? EachFrame { get; init; }
 
     /// <summary>
     /// Plays the loaded level to its finish screen. With <paramref name="pressContinue"/> the driver
@@ -62,7 +71,11 @@ public sealed class PlaythroughRunner
         var name = level.Name;
         Until(() => GameStateController.CurrentGameState == GameState.Game, 10f, $"{name}: the autoplay launch");
         var started = loop.Time.TimeSinceStart;
-        Until(() => GameStateController.CurrentGameState == GameState.Finished, MaxRunSeconds, $"{name}: the level's end");
+        if (!Advance(() => GameStateController.CurrentGameState == GameState.Finished, MaxRunSeconds))
+        {
+            return GiveUp(name);
+        }
+
         var runSeconds = (float)(loop.Time.TimeSinceStart - started);
         var wreck = WreckReport.Of(SceneObject.FindFirst<CarHolder>()?.Car);
 
@@ -101,9 +114,33 @@ public sealed class PlaythroughRunner
         Until(() => host.Loop.Scenes.LoadCount != loads, 5f, $"the game scene on level index {levelIndex}");
     }
 
+    /// <summary>A run that does not end, ended with RESTART; the scene reload that follows is awaited.</summary>
+    PlaythroughResult GiveUp(string name)
+    {
+        var counter = SceneObject.FindFirst<ScoreCounter>();
+        var result = new PlaythroughResult(
+            LevelManagerBase.LevelIndex,
+            name,
+            counter?.Score ?? 0f,
+            0.0,
+            counter?.LevelScore ?? 0f,
+            counter?.TargetScore ?? 0f,
+            TargetReached: false,
+            MaxRunSeconds,
+            WreckReport.Of(SceneObject.FindFirst<CarHolder>()?.Car),
+            Restarted: true);
+        var loads = host.Loop.Scenes.LoadCount;
+        Driver.Restart.GiveUpNow();
+        Until(() => host.Loop.Scenes.LoadCount != loads, 10f, $"{name}: the restart of a run still going after {MaxRunSeconds:0} s");
+        return result;
+    }
+
+    bool Advance(Func<bool> condition, float maxSeconds) =>
+        EachFrame is { } each ? host.AdvanceUntil(() => { each(); return condition(); }, maxSeconds) : host.AdvanceUntil(condition, maxSeconds);
+
     void Until(Func<bool> condition, float maxSeconds, string what)
     {
-        if (!host.AdvanceUntil(condition, maxSeconds))
+        if (!Advance(condition, maxSeconds))
         {
             throw new InvalidOperationException($"autoplay: waited {maxSeconds:0} s of game time for {what}");
         }

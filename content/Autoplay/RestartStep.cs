@@ -23,6 +23,14 @@ public sealed class RestartStep : AutoplayStep
     /// <summary>Runs given up so far.</summary>
     public int Restarts { get; private set; }
 
+    /// <summary>Gives up the run under way at the next chance, whatever <see cref="Chance"/> says.</summary>
+    public void GiveUpNow()
+    {
+        decided = true;
+        tapped = false;
+        restartAt = 0f;
+    }
+
     public override void SceneLoaded()
     {
         decided = false;

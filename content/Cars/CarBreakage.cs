@@ -28,6 +28,9 @@ public static class CarBreakage
     public const float InnerRadius = 0.45f;
     public const float InnerDamage = 0.6f;
 
+    /// <summary>The change of the car's speed, in m/s, from which a hit dents it.</summary>
+    public const float DentSpeed = 0.25f;
+
     /// <summary>The deepest a panel dents, in metres.</summary>
     public const float MaxDeformation = 0.3f;
 
@@ -53,6 +56,8 @@ public static class CarBreakage
         var toughness = CarToughness.For(b.Type);
         var body = root.GetComponent<Rigidbody>()!;
         var deformer = root.GetComponent<MeshDeformer>()!;
+        // Barrels and fences dent too: a hit that changes the car's speed by this much leaves a mark.
+        deformer.minImpulse = b.Mass * DentSpeed;
         var panels = root.Transform.Find(CarBuilder.BodyName)!;
         ShrinkBodyBox(root, b);
 
@@ -70,7 +75,7 @@ public static class CarBreakage
                 var glass = obj.AddComponent<BreakableGlass>();
                 glass.particles = GlassEffects.WindowShards;
                 glass.particlesPosition = t;
-                glass.breakRadius = obj.Name.StartsWith("Window ", StringComparison.Ordinal) ? 1.3f : 2.1f;
+                glass.breakRadius = GlassRadius(obj.Name);
                 continue;
             }
 
@@ -183,6 +188,17 @@ public static class CarBreakage
         }
     }
 
+    /// <summary>
+    /// How near a hit must land to break a window: the windshield goes in a hard frontal hit; the rear
+    /// window only when the back of the car is hit, not when its tail touches the road as a stopped car rocks back.
+    /// </summary>
+    static float GlassRadius(string name) => name switch
+    {
+        "Windshield" => 2.1f,
+        "Rear Window" => 1.25f,
+        _ => 1.3f,
+    };
+
     static bool IsGlass(string name) => name is "Windshield" or "Rear Window" || name.StartsWith("Window ", StringComparison.Ordinal);
 
     readonly record struct Hinge(Vector3 Anchor, Vector3 Axis, JointLimits Limits, float Mass);
@@ -190,6 +206,7 @@ public static class CarBreakage
     static CarPart Part(SceneObject panel, Rigidbody body, Hinge? hinge, PanelBreakage breakage, MeshDeformer? deformer = null)
     {
         var part = panel.AddComponent<CarPart>();
+        panel.AddComponent<LoosePartGuard>().carBody = body;
         part.mainBody = body;
         part.deformable = panel.GetComponent<DeformableMesh>();
         part.destroyedMaterial = LooseMaterial;
@@ -242,6 +259,7 @@ public static class CarBreakage
             loose.Enabled = false;
             loose.Material = LooseMaterial;
             visual.SceneObject.Layer = wheelLayer;
+            visual.SceneObject.AddComponent<LoosePartGuard>().carBody = root.GetComponent<Rigidbody>();
 
             var fender = Nearest(root, mount.Transform, dentable, fendersOnly: true) ?? Nearest(root, mount.Transform, dentable, fendersOnly: false);
             if (fender is not null)

@@ -31,7 +31,7 @@ public sealed record CarToughness(
         Door: new(0.08f, 0.16f, 0.8f, 150f),
         Hood: new(0.07f, 0.14f, 0.6f, 120f),
         Trunk: new(0.08f, 0.15f, 0.6f, 120f),
-        WheelOffset: 0.09f,
+        WheelOffset: 0.07f,
         WheelMinLifetime: 1.5f,
         MaxVelocityDelta: 6f,
         MaxAngularDelta: 0.6f);
@@ -42,7 +42,7 @@ public sealed record CarToughness(
         Door = new(0.1f, 0.2f, 1f, 250f),
         Hood = new(0.09f, 0.18f, 0.8f, 200f),
         Trunk = new(0.1f, 0.18f, 0.8f, 200f),
-        WheelOffset = 0.11f,
+        WheelOffset = 0.08f,
         MaxVelocityDelta = 5f,
         MaxAngularDelta = 0.5f,
     };
@@ -52,9 +52,9 @@ public sealed record CarToughness(
     {
         Bumper = new(0.08f, 0.16f, 0.4f, 2f),
         Door = new(0.12f, 0.24f, 1.2f, 400f),
-        WheelOffset = 0.13f,
+        WheelOffset = 0.09f,
         MaxVelocityDelta = 4f,
-        MaxAngularDelta = 0.4f,
+        MaxAngularDelta = 0.25f,
     };
 
     public static CarToughness For(Car.Type type) => type switch

@@ -12,7 +12,7 @@ namespace Quarrik.Content.Scenes;
 /// its parent; a sight line from the camera to the car fades the obstacles in the way; speed dust
 /// follows the car.
 /// </summary>
-internal static class CameraEffectsRig
+public static class CameraEffectsRig
 {
     public const string LensName = "Camera Lens";
     public const string SightLineName = "Sight Line";

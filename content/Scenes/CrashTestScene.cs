@@ -92,7 +92,7 @@ public static class CrashTestScene
     }
 }
 
-/// <summary>Launches the crash test's car, backs it off the wall, and logs which car it is, then every half second its damage and where its loose panels are on screen.</summary>
+/// <summary>Launches the crash test's car, backs it off the wall, and logs which car it is, then every half second its damage and where its loose panels lie, in the world and on screen.</summary>
 public sealed class CrashTestDirector : Component, IUpdate
 {
     public Car? car;
@@ -178,9 +178,11 @@ public sealed class CrashTestDirector : Component, IUpdate
                 continue;
             }
 
-            var screen = camera.WorldToScreenPoint(obj.Transform.TransformPoint(mesh.Bounds.Center));
+            // Where it lies in the world, and where the camera shows it (a part off screen has pixels far outside the window).
+            var world = obj.Transform.TransformPoint(mesh.Bounds.Center);
+            var screen = camera.WorldToScreenPoint(world);
             var state = part.IsAlive() ? "hanging" : "off";
-            line += string.Create(CultureInfo.InvariantCulture, $"; {obj.Name} {state} at {screen.X:0} {screen.Y:0} {screen.Z:0.00} height {obj.Transform.Position.Y:0.00}");
+            line += string.Create(CultureInfo.InvariantCulture, $"; {obj.Name} {state} at world {world.X:0.00} {world.Y:0.00} {world.Z:0.00} m, screen {screen.X:0} {screen.Y:0} px depth {screen.Z:0.00}");
         }
 
         Log.Info(line);

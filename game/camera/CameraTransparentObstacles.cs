@@ -17,7 +17,7 @@ using Quarrik.Engine.Rendering;
 public sealed class CameraTransparentObstacles : Component, IUpdate
 {
     /// <summary>Share of the length the line of sight may change before the box follows.</summary>
-    public const float RescaleStep = 0.05f;
+    public const float RescaleStep = 0.1f;
 
     public Transform? targetTransform;
     public BoxCollider? directionTrigger;

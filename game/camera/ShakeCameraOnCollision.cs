@@ -1,4 +1,3 @@
-using Corvel.OruHelpers;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 
@@ -8,19 +7,17 @@ public sealed class ShakeCameraOnCollision : Component, ICollisionBeginHandler
     public float minImpulse = 10f;
     public float minShakeDelay = 0.3f;
 
-    bool canShake = true;
-    Action? allowShake;
+    // Scaled time from which the next shake may come; a time rather than a delayed call, so a crash of many hits makes no garbage.
+    double shakeFrom = double.NegativeInfinity;
 
     public void OnCollisionBegin(Collision collision)
     {
-        if (collision.Impulse.Length() < minImpulse || !canShake)
+        if (collision.Impulse.Length() < minImpulse || Time.TimeSinceStart < shakeFrom)
         {
             return;
         }
 
         CameraShake.Shake();
-        canShake = false;
-        allowShake ??= () => canShake = true;
-        CoroutineWrapper.RunDelayed(this, minShakeDelay, allowShake);
+        shakeFrom = Time.TimeSinceStart + minShakeDelay;
     }
 }

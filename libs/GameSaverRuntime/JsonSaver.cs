@@ -30,8 +30,18 @@ public static class JsonSaver
             SavesPath = "";
             failingFiles.Clear();
             keptFiles.Clear();
+            SavingChanged = null;
         });
     }
+
+    /// <summary>True while some file of the saves folder could not be written at its last try.</summary>
+    public static bool SavingFails => failingFiles.Count > 0;
+
+    /// <summary>
+    /// Raised with true when a write fails while every file was writing fine, and with false when the
+    /// last failing file is written again: once each way, however many writes fail in between.
+    /// </summary>
+    public static event Action<bool>? SavingChanged;
 
     /// <summary>The saves folder below the data folder, "/" + folder + "/"; empty until the record is first loaded.</summary>
     public static string SavesPath { get; set; } = "";
@@ -204,7 +214,7 @@ public static class JsonSaver
     {
         if (keptFiles.Contains(file))
         {
-            if (failingFiles.Add(file))
+            if (StartsFailing(file))
             {
                 Log.Error($"Not writing save file {file}: it could not be read or moved aside and is kept as found; the game goes on with the record in memory");
             }
@@ -219,7 +229,7 @@ public static class JsonSaver
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (failingFiles.Add(file))
+            if (StartsFailing(file))
             {
                 Log.Error($"Could not write save file {file} ({e.Message}); the game goes on with the record in memory and logs no further failures for it until a write succeeds");
             }
@@ -230,12 +240,37 @@ public static class JsonSaver
         if (failingFiles.Remove(file))
         {
             Log.Info($"Save file {file} written again");
+            if (failingFiles.Count == 0)
+            {
+                SavingChanged?.Invoke(false);
+            }
         }
 
         return true;
     }
 
-    static void MoveAside(string file, string problem)
+    /// <summary>Marks the file failing; true when it was not already.</summary>
+    static bool StartsFailing(string file)
+    {
+        if (!failingFiles.Add(file))
+        {
+            return false;
+        }
+
+        if (failingFiles.Count == 1)
+        {
+            SavingChanged?.Invoke(true);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Moves an unreadable file aside as name.corrupt-&lt;UTC time&gt;.json and logs why, so nothing is
+    /// lost; a file that cannot be moved is kept as found and never written over. Other records in the
+    /// saves folder (the consent record) are set aside the same way as the save.
+    /// </summary>
+    public static void MoveAside(string file, string problem)
     {
         if (SetAside(file, copy: false, out var aside, out var failure))
         {

@@ -18,25 +18,28 @@ public sealed class ImpactSound : Component, ICollisionBeginHandler
     public float minSoundsDelay = 0.25f;
     public float startDelay = 3f;
 
-    bool canPlay;
     AudioClip[] shuffledSounds = [];
     int currentIndex;
-    Action? allowPlay;
+    bool started;
 
-    public bool CanPlay => canPlay;
+    // Scaled time from which a sound may play again; a time rather than a delayed call, so a crash
+    // of many hits makes no garbage.
+    double playFrom;
+
+    public bool CanPlay => started && Time.TimeSinceStart >= playFrom;
 
     protected override void OnFirstFrame()
     {
         shuffledSounds = (AudioClip[])sounds.Clone();
         shuffledSounds.Shuffle();
-        allowPlay = () => canPlay = true;
-        CoroutineWrapper.RunDelayed(this, startDelay, allowPlay);
+        started = true;
+        playFrom = Time.TimeSinceStart + startDelay;
     }
 
     public void OnCollisionBegin(Collision collision)
     {
         var impulse = collision.Impulse.Length();
-        if (impulse < minImpulse || !canPlay || shuffledSounds.Length == 0)
+        if (impulse < minImpulse || !CanPlay || shuffledSounds.Length == 0)
         {
             return;
         }
@@ -54,7 +57,6 @@ public sealed class ImpactSound : Component, ICollisionBeginHandler
             source.PlayOneShot(clip, minVolume + (maxVolume - minVolume) * t);
         }
 
-        canPlay = false;
-        CoroutineWrapper.RunDelayed(this, minSoundsDelay, allowPlay);
+        playFrom = Time.TimeSinceStart + minSoundsDelay;
     }
 }

@@ -38,6 +38,9 @@ internal sealed class BodyLink
     public bool KeptAwake;
     public bool Removed;
 
+    /// <summary>The step whose gathering must look at this body afresh: it was placed by game code or got new shapes.</summary>
+    public long ChangedStep = long.MaxValue;
+
     /// <summary>The transform's pose version when the bridge last wrote or read it.</summary>
     public int SeenPose = int.MinValue;
 
@@ -64,7 +67,11 @@ internal sealed class BodyLink
         Body.Position = p;
         Body.Orientation = q;
         SeenPose = Transform.PoseVersion;
+        ChangedStep = World.UpcomingStep;
     }
+
+    /// <summary>Whether what this body touches or overlaps can differ from the last step: it is awake, or it moved or changed.</summary>
+    public bool MayHaveChanged(long stepIndex) => (!IsStatic && Body.IsActive) || ChangedStep >= stepIndex;
 
     public void MarkDirty()
     {

@@ -168,6 +168,7 @@ internal sealed class CompoundBuilder(ShapeOwners owners, TriggerTracker trigger
         }
 
         link.Reshaped.Clear();
+        link.ChangedStep = link.World.UpcomingStep;
         if (oldShapes.Count > 0)
         {
             link.Body.RemoveShapes(oldShapes, MassInertiaUpdateMode.Preserve);

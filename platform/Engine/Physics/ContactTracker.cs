@@ -70,8 +70,9 @@ internal sealed class ContactTracker(World world, ShapeOwners owners)
     {
         // The solver keeps its contacts in an order that hash seeds and object identities decide. Read
         // them in key order instead, so a pair's first contact, its impulse sum and the order in which
-        // new pairs begin come out the same in every launch.
-        var all = world.RawData.Contacts;
+        // new pairs begin come out the same in every launch. Only awake contacts: a resting pair is
+        // kept as it is below without reading the solver again.
+        var all = world.RawData.ActiveContacts;
         order.Clear();
         for (var i = 0; i < all.Length; i++)
         {
@@ -147,6 +148,14 @@ internal sealed class ContactTracker(World world, ShapeOwners owners)
         foreach (var pair in pairList)
         {
             var alive = pair.A.link is not null && pair.B.link is not null;
+            if (alive && pair.LastStep != stepIndex && pair.LastStep == stepIndex - 1 && IsResting(pair))
+            {
+                // Both sides asleep (or static): the contacts are what they were, and no impulse acts.
+                pair.LastStep = stepIndex;
+                pair.ImpulseOnB = Vector3.Zero;
+                pair.Awake = false;
+            }
+
             if (pair.LastStep == stepIndex && alive)
             {
                 pair.LastSeen = simTime;
@@ -180,6 +189,10 @@ internal sealed class ContactTracker(World world, ShapeOwners owners)
             pairList.Remove(pair);
         }
     }
+
+    static bool IsResting(ContactPair pair) => IsResting(pair.A.link!) && IsResting(pair.B.link!);
+
+    static bool IsResting(BodyLink link) => link.IsStatic || !link.Body.IsActive;
 
     static void AddContact(ContactPair pair, ref ContactData.Contact c, Vector3 p1, Vector3 p2, float sign)
     {

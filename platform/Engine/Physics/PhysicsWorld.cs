@@ -84,6 +84,9 @@ public sealed class PhysicsWorld : IDisposable
 
     internal bool IsDisposedWorld => disposed;
 
+    /// <summary>The index the next step's contacts and overlaps are gathered under.</summary>
+    internal long UpcomingStep => stepIndex + 1;
+
     /// <summary>Bodies built whole from their colliders so far (spawns, moved or new colliders, mass changes of shape).</summary>
     internal int BodyBuilds { get; private set; }
 

@@ -35,6 +35,7 @@ internal sealed class TriggerTracker(DynamicTree tree, ShapeOwners owners)
                 continue;
             }
 
+            var triggerMayChange = tlink.MayHaveChanged(stepIndex);
             foreach (var ts in trigger.shapes)
             {
                 overlapHits.Clear();
@@ -67,7 +68,18 @@ internal sealed class TriggerTracker(DynamicTree tree, ShapeOwners owners)
                         continue;
                     }
 
-                    if (!Overlaps(ts, os))
+                    // Neither side moved, woke or changed shape since the last step: the overlap is as it was.
+                    if (!triggerMayChange && !olink.MayHaveChanged(stepIndex))
+                    {
+                        if (known is not null)
+                        {
+                            known.LastStep = stepIndex;
+                        }
+
+                        continue;
+                    }
+
+                    if (JBoundingBox.Disjoint(ts.WorldBoundingBox, os.WorldBoundingBox) || !Overlaps(ts, os))
                     {
                         continue;
                     }

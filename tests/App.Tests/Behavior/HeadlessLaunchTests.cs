@@ -137,22 +137,25 @@ public sealed class HeadlessLaunchTests : IDisposable
     }
 
     [Fact]
-    public void Run_HeadlessBalance_PrintsARowPerLevel_AndLeavesTheGivenFolderWithTheRunsSave()
+    public void Run_HeadlessBalance_PrintsTheTableAlone_RunsOnStandardError_AndKeepsEveryRunsSaveInTheGivenFolder()
     {
         var output = new StringWriter();
         var error = new StringWriter();
         var data = Path.Combine(folder, "balance");
 
-        var code = Program.Run(["--headless", "--balance", "1", "--data-dir", data], output, error);
+        var code = Program.Run(["--headless", "--balance", "1", "--jobs", "1", "--data-dir", data], output, error);
 
         Assert.True(code == 0, error.ToString());
-        var rows = output.ToString().Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run | Panel off | Wheel off | Damage |", rows[0].TrimEnd());
-        Assert.Equal(Content.Levels.LevelLibrary.Shipped.Levels.Count, rows.Length - 1);
-        Assert.StartsWith("| 01 barrels | ", rows[1]);
-        Assert.True(File.Exists(Path.Combine(data, "Prog", "SData.json")));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()).ToArray();
+        var levels = Content.Levels.LevelLibrary.Shipped.Levels.Count;
+        Assert.Equal("Balance: 1 autoplay run(s) per level, each a first try on a fresh save.", lines[0]);
+        Assert.Equal("| Level | Median score | 90th percentile | Target | Runs reaching it | Median run | Panel off | Wheel off | Damage | Restarted |", lines[1]);
+        Assert.StartsWith("| 01 barrels | ", lines[3]);
+        Assert.Equal(3 + levels, lines.Length);
+        Assert.Contains($"quarrik: [{levels}/{levels}] Level 10 ", error.ToString());
+        Assert.True(File.Exists(Path.Combine(data, "level-01-run-001", "Prog", "SData.json")));
 
-        // A second balance run over a folder that already holds a save would overwrite its progress.
+        // A second report over the first one's saves would mix the two.
         var again = Program.Run(["--headless", "--balance", "1", "--data-dir", data], output, new StringWriter());
         Assert.Equal(2, again);
     }

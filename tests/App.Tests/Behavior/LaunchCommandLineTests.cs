@@ -33,8 +33,16 @@ public class LaunchCommandLineTests
         { ["--car=TRUCK"], new LaunchOptions { Car = Car.Type.Truck } },
         { ["--headless", "--balance", "20"], new LaunchOptions { Headless = true, BalanceRuns = 20 } },
         { ["--headless", "--balance=1", "--data-dir", "bal", "--seed", "3"], new LaunchOptions { Headless = true, BalanceRuns = 1, DataDir = "bal", Seed = 3 } },
+        { ["--headless", "--balance", "30", "--jobs", "4"], new LaunchOptions { Headless = true, BalanceRuns = 30, Jobs = 4 } },
+        { ["--headless", "--worker", "balance", "--data-dir", "runs"], new LaunchOptions { Headless = true, Worker = "balance", DataDir = "runs" } },
         { ["--replay", "crash.qreplay", "--car", "truck"], new LaunchOptions { ReplayFile = "crash.qreplay", Car = Car.Type.Truck } },
         { ["--headless", "--scene", "crashtest", "--car", "truck", "--state-hash"], new LaunchOptions { Headless = true, Scene = "CrashTest", Car = Car.Type.Truck, StateHash = true } },
+        { ["--ads-fill", "0.25"], new LaunchOptions { AdsFill = 0.25f } },
+        { ["--ads-fill=0", "--ads-latency", "0"], new LaunchOptions { AdsFill = 0f, AdsLatency = 0f } },
+        { ["--headless", "--ads-fill", "1", "--ads-latency", "3.5"], new LaunchOptions { Headless = true, AdsFill = 1f, AdsLatency = 3.5f } },
+        { ["--no-ads", "--headless"], new LaunchOptions { NoAds = true, Headless = true } },
+        { ["--analytics-report"], new LaunchOptions { AnalyticsReportDir = "" } },
+        { ["--analytics-report", "--data-dir", "saves"], new LaunchOptions { AnalyticsReportDir = "", DataDir = "saves" } },
         { ["--autoplay", "--frames", "600", "--frame-stats"], new LaunchOptions { Autoplay = true, Frames = 600, FrameStats = true } },
     };
 
@@ -65,6 +73,11 @@ public class LaunchCommandLineTests
     [InlineData("--balance 10", "--balance")]
     [InlineData("--headless --balance 10 --frames 100", "--balance")]
     [InlineData("--headless --balance 10 --scene game", "--balance")]
+    [InlineData("--headless --balance 10 --jobs 0", "--jobs")]
+    [InlineData("--headless --jobs 4", "--jobs")]
+    [InlineData("--headless --worker balance", "--worker")]
+    [InlineData("--headless --worker progression --data-dir runs", "--worker")]
+    [InlineData("--worker balance --data-dir runs", "--worker")]
     [InlineData("--car 3", "--car")]
     [InlineData("--car", "--car")]
     [InlineData("--headless --dt 0", "--dt")]
@@ -90,6 +103,19 @@ public class LaunchCommandLineTests
     [InlineData("--state-hash", "--state-hash")]
     [InlineData("--headless --balance 2 --state-hash", "--state-hash")]
     [InlineData("--check-levels --headless --state-hash", "--state-hash")]
+    [InlineData("--ads-fill 1.5", "--ads-fill")]
+    [InlineData("--ads-fill -0.1", "--ads-fill")]
+    [InlineData("--ads-fill half", "--ads-fill")]
+    [InlineData("--ads-fill NaN", "--ads-fill")]
+    [InlineData("--ads-fill", "--ads-fill")]
+    [InlineData("--ads-latency -1", "--ads-latency")]
+    [InlineData("--ads-latency Infinity", "--ads-latency")]
+    [InlineData("--ads-latency soon", "--ads-latency")]
+    [InlineData("--no-ads --ads-fill 0.5", "--ads-fill")]
+    [InlineData("--no-ads --ads-latency 2", "--ads-latency")]
+    [InlineData("--analytics-report /no/such/folder/anywhere", "--analytics-report")]
+    [InlineData("--analytics-report --check-levels", "--analytics-report")]
+    [InlineData("--analytics-report --headless --balance 3", "--analytics-report")]
     [InlineData("--headless --frame-stats", "--frame-stats")]
     [InlineData("--check-levels --frame-stats", "--frame-stats")]
     public void Parse_BadCommandLine_IsRefusedWithAMessageNamingTheOption(string commandLine, string named)
@@ -126,6 +152,7 @@ public class LaunchCommandLineTests
     [InlineData("--frames -5", "--frames")]
     [InlineData("--headless --screenshot shot.png --screenshot-frame 1", "--screenshot")]
     [InlineData("--scene nowhere", "Boot, Game, Showcase")]
+    [InlineData("--ads-fill 2", "--ads-fill")]
     public void Run_BadCommandLine_ExitsWithTwoAndExplainsOnStandardError(string commandLine, string named)
     {
         var output = new StringWriter();
@@ -148,7 +175,7 @@ public class LaunchCommandLineTests
         var code = Program.Run(["--help"], output, new StringWriter());
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--state-hash", "--frame-stats" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--balance", "--jobs", "--state-hash", "--frame-stats" })
         {
             Assert.Contains(option, output.ToString());
         }

@@ -53,6 +53,6 @@ public sealed partial class CrashScreenshotTests : IDisposable
     [GeneratedRegex(@"damage ([0-9.]+)")]
     private static partial Regex DamagePattern();
 
-    [GeneratedRegex(@"; ([A-Za-z ]+?) (hanging|off) at (-?[0-9]+) (-?[0-9]+) (-?[0-9.]+)")]
+    [GeneratedRegex(@"; ([A-Za-z ]+?) (hanging|off) at world -?[0-9.]+ -?[0-9.]+ -?[0-9.]+ m, screen (-?[0-9]+) (-?[0-9]+) px depth (-?[0-9.]+)")]
     private static partial Regex PanelPattern();
 }

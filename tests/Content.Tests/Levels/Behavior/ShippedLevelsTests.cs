@@ -80,8 +80,16 @@ public sealed class ShippedLevelsTests
             Assert.NotNull(filter.GetComponent<MeshRenderer>()!.SharedMaterial);
         }
 
+        // Everything that can move at once stays well left of where a frame of physics passes 16.7 ms
+        // (bench/Physics/ScaleCurveBenchmark: about 4 ms for 400 awake bodies), with room for the car.
+        var bodies = root.GetComponentsInChildren<Rigidbody>(includeInactive: true).Length;
+        Assert.InRange(bodies, 0, MovingBodyBudget);
+
         Assert.Equal(0, world.Loop.CaughtExceptionCount);
     }
+
+    /// <summary>The most bodies a level may have: the scale curve's 60 fps frame with every one of them awake, and a margin.</summary>
+    const int MovingBodyBudget = 400;
 
     [Fact]
     public void TwoInstances_OfATemplate_ShareMeshes_ButNotObjects()

@@ -51,6 +51,34 @@ public class TriggerAndQueryTests
     }
 
     [Fact]
+    public void StaticTriggerMovedByGameCode_OverASleepingBody_EntersAndLeavesIt()
+    {
+        // Neither side is awake: only the move tells the trigger that its overlaps can have changed.
+        using var world = NewWorld();
+        Ground(world);
+        var body = Box(world, new Vector3(0f, 0.5f, 0f));
+        var zone = world.Object("Zone");
+        zone.Transform.Position = new Vector3(20f, 0.5f, 0f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(2f, 2f, 2f);
+        trigger.IsTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        world.Advance(3f);
+        Assert.True(body.IsSleeping);
+        Assert.Empty(zoneLog.Enters);
+
+        zone.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        world.Step();
+        Assert.Equal([body.GetComponent<BoxCollider>()!], zoneLog.Enters);
+        world.Advance(1f);
+        Assert.Empty(zoneLog.Exits);
+
+        zone.Transform.Position = new Vector3(-20f, 0.5f, 0f);
+        world.Step();
+        Assert.Single(zoneLog.Exits);
+    }
+
+    [Fact]
     public void Raycast_ReturnsTheNearestHit_OnTheMaskedLayers()
     {
         using var world = NewWorld();
