@@ -279,6 +279,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target is not null)
         {
             Rl.EndTextureMode();
+            if (screenTargetBound)
+            {
+                // Drawn on demand in the middle of the window's picture (a garage icon): the rest of
+                // the frame still goes into the multisampled picture, not straight into the window.
+                screenTarget!.Bind();
+            }
         }
 
         Stats.DrawSeconds += FrameStats.Since(start);
