@@ -74,6 +74,11 @@ public static class CarBuilder
 
         // A row of parked cars would put ten thousand triangles each into the shadow map; the two
         // boxes they stand in for cast nearly the same shadow.
+        foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>())
+        {
+            renderer.CastShadows = false;
+        }
+
         var (bodyShadow, cabinShadow) = kit.ParkedShadows(bodySize, cabinSize);
         ShadowStandIn(model, "Body Shadow", bodyShadow, kit.TrimMaterial, bodyCenter);
         ShadowStandIn(model, "Cabin Shadow", cabinShadow, kit.TrimMaterial, cabinCenter);
@@ -93,7 +98,6 @@ public static class CarBuilder
             obj.AddComponent<MeshFilter>().SharedMesh = panel.Mesh;
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = panel.Material;
-            renderer.CastShadows = false;
             obj.Transform.LocalPosition = panel.Position;
             obj.Transform.LocalRotation = panel.Rotation;
         }
@@ -110,7 +114,6 @@ public static class CarBuilder
                 obj.AddComponent<MeshFilter>().SharedMesh = mesh;
                 var renderer = obj.AddComponent<MeshRenderer>();
                 renderer.SharedMaterial = material;
-                renderer.CastShadows = false;
                 obj.Transform.LocalRotation = spin;
                 obj.Transform.LocalPosition = new Vector3(outward * side, 0f, 0f);
             }
