@@ -112,7 +112,8 @@ public sealed class LocalAdNetwork : IAdMediationSdk
 
     internal void OpenCard(FullScreenAdKind kind, Action onReward, Action onClick, Action onClose)
     {
-        var art = Settings.Art.Count == 0 ? null : Settings.Art[shownArt++ % Settings.Art.Count];
+        // Each launch starts the round of house ads somewhere else (by its seed), then takes them in turn.
+        var art = Settings.Art.Count == 0 ? null : Settings.Art[(int)((uint)(Settings.Seed + shownArt++) % (uint)Settings.Art.Count)];
         Card = FullScreenAdCard.Open(kind, Settings, art, onReward, onClick, () =>
         {
             Card = null;
