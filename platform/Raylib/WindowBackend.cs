@@ -1,7 +1,7 @@
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
-using Quarrik.Engine.UI;
 using Quarrik.Engine.Haptics;
+using Quarrik.Engine.UI;
 using Quarrik.Raylib.Audio;
 using Quarrik.Raylib.Ui;
 
