@@ -22,7 +22,8 @@ public static class UnlockScreen
     {
         var screen = UiKit.Panel(Name, canvas);
         var unlock = screen.AddComponent<CarUnlockProgress>();
-        screen.AddComponent<Image>().Color = new Color(0.03f, 0.05f, 0.09f, 0.9f);
+        // Opaque: the results card stands ready behind it.
+        screen.AddComponent<Image>().Color = new Color(0.03f, 0.05f, 0.09f, 1f);
 
         var card = UiKit.Node("Card", screen, new Vector2(0f, 120f), new Vector2(980f, 1000f));
         var cardImage = card.AddComponent<Image>();
