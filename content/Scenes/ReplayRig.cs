@@ -147,7 +147,8 @@ public static class ReplayRig
     /// <summary>The development keys, at the foot of the screen in development builds only.</summary>
     static void BuildDevelopmentHint(SceneObject canvas)
     {
-        var hint = UiKit.Text("Development Keys", canvas, "TAB RECORD   ENTER REPLAY   SPACE SLOW   F9 SNAPSHOT", 30f, new Vector2(0f, 40f), 1060f, UiKit.Bottom);
+        // Along the foot of the screen right of the garage button, under the slider's track.
+        var hint = UiKit.Text("Development Keys", canvas, "TAB RECORD   ENTER REPLAY   SPACE SLOW   F9 SNAPSHOT", 24f, new Vector2(-410f, 40f), 800f, new Vector2(1f, 0f), TextAlignment.Right);
         hint.Color = new Color(1f, 1f, 1f, 0.6f);
         hint.SceneObject.AddComponent<DebugRelated>();
     }

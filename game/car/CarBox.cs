@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
 
 /// <summary>The box a car fills in its own frame, from what is drawn of it: what cameras frame and aim at.</summary>

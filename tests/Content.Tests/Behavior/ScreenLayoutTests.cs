@@ -22,14 +22,25 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    public static TheoryData<int, int, bool> Shapes()
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 540, 960 },
+        { 1080, 1920 },
+        // 4:3 landscape, a wide strip, 9:21 portrait and a narrow tall window.
+        { 1024, 768 },
+        { 1280, 400 },
+        { 411, 959 },
+        { 320, 900 },
+    };
+
+    /// <summary>Every shape, in a player's build and in a development build.</summary>
+    public static TheoryData<int, int, bool> ShapesInBothBuilds()
     {
         var shapes = new TheoryData<int, int, bool>();
-        // Phone portrait, the reference, 4:3 landscape, a wide strip, 9:21 portrait and a narrow tall window.
-        foreach (var (width, height) in new[] { (540, 960), (1080, 1920), (1024, 768), (1280, 400), (411, 959), (320, 900) })
+        foreach (var shape in Shapes)
         {
-            shapes.Add(width, height, false);
-            shapes.Add(width, height, true);
+            shapes.Add((int)shape[0], (int)shape[1], false);
+            shapes.Add((int)shape[0], (int)shape[1], true);
         }
 
         return shapes;
@@ -73,7 +84,7 @@ public sealed class ScreenLayoutTests : IDisposable
     ];
 
     [Theory]
-    [MemberData(nameof(Shapes))]
+    [MemberData(nameof(ShapesInBothBuilds))]
     public void EveryElement_IsOnScreen_ClearOfTheReadout_AndNoneOverlapsAnotherOfItsScreen(int width, int height, bool development)
     {
         using var world = new TestWorld(GameContent.SceneList, dataPath: folder, firstScene: GameScene.BuildIndex);
