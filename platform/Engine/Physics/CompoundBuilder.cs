@@ -198,8 +198,7 @@ internal sealed class CompoundBuilder(ShapeOwners owners, TriggerTracker trigger
 
             if (raw is PointCloudShape cloud)
             {
-                cloud.Shift = -inFrameShift;
-                return cloud;
+                return HullShapes.Shifted(cloud, -inFrameShift);
             }
 
             return new TransformedShape(raw, -inFrameShift);
