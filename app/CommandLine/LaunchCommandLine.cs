@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Quarrik.Content;
 using Quarrik.Content.Scenes;
+using Quarrik.Engine;
 
 namespace Quarrik.App.CommandLine;
 
@@ -32,7 +33,7 @@ public sealed class LaunchParse
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
 /// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--replay FILE] [--ads-fill SHARE]
-/// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]] [--progression RUNS]</c>.
+/// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]] [--progression RUNS] [--frame-stats]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -81,6 +82,7 @@ public static class LaunchCommandLine
             AdsLatency = result.GetValue(command.AdsLatency),
             NoAds = result.GetValue(command.NoAds),
             AnalyticsReportDir = result.GetValue(command.AnalyticsReport),
+            FrameStats = result.GetValue(command.FrameStats),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -180,6 +182,10 @@ public static class LaunchCommandLine
         }
 
         LaunchAdsOptions.CheckCombinations(o, errors);
+        if (o.FrameStats && (o.Headless || o.CheckLevels))
+        {
+            errors.Add("--frame-stats measures the window's frames; it cannot be used with --headless or --check-levels");
+        }
 
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
         {
@@ -354,6 +360,10 @@ public static class LaunchCommandLine
         public readonly Option<bool> NoAds = LaunchAdsOptions.NoAds();
 
         public readonly Option<string?> AnalyticsReport = LaunchAdsOptions.AnalyticsReport();
+        public readonly Option<bool> FrameStats = new("--frame-stats")
+        {
+            Description = "Window: at exit print 'frame stats:' with the frame count, the mean and 95th-percentile frame time and the mean fps.",
+        };
 
         public Definition()
         {
@@ -381,6 +391,7 @@ public static class LaunchCommandLine
             Root.Options.Add(AdsLatency);
             Root.Options.Add(NoAds);
             Root.Options.Add(AnalyticsReport);
+            Root.Options.Add(FrameStats);
         }
     }
 
@@ -479,6 +490,13 @@ public static class LaunchCommandLine
         if (Directory.Exists(full))
         {
             r.AddError($"--screenshot '{text}' is a folder, not a file");
+            return null;
+        }
+
+        // Writing the picture into a pipe would wait for a reader for ever.
+        if (OutsideFile.NotRegular(full) is { } problem)
+        {
+            r.AddError($"--screenshot '{text}' {problem}");
             return null;
         }
 
