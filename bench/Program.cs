@@ -1,10 +1,14 @@
 using BenchmarkDotNet.Running;
-using Quarrik.Bench.Rendering;
 
-// Whole window frames of a crash are one long run per level, not a method to repeat: a program of their own.
-if (args.Length > 0 && args[0] == CrashFrameBench.Command)
+// Whole-window figures run as programs of their own; everything else through BenchmarkDotNet.
+if (args is ["launch-frames", .. var rest])
 {
-    return CrashFrameBench.Run(args[1..]);
+    return Quarrik.Bench.Launch.LaunchFrames.Run(rest);
+}
+
+if (args is ["effect-allocations"])
+{
+    return Quarrik.Bench.Effects.EffectAllocations.Run();
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Quarrik.Bench.Physics.PhysicsStepBenchmark).Assembly).Run(args);
