@@ -15,7 +15,11 @@ namespace Quarrik.Bench.Effects;
 /// The crash is the same in every variant (switching an effect off moves no body), so the
 /// differences are what each effect allocates.
 /// </summary>
-/// <remarks>Run: <c>dotnet run -c Release --project bench -- effect-allocations</c>.</remarks>
+/// <remarks>
+/// Run: <c>dotnet run -c Release --project bench -- effect-allocations [--allocations-only]</c>. It then times the same 90
+/// frames with every effect on and with every effect off, five times each in turn, and adds up each
+/// frame's fastest time: the effects' cost per frame on a machine whose load comes and goes.
+/// </remarks>
 internal static class EffectAllocations
 {
     const int Frames = 90;
@@ -34,7 +38,8 @@ internal static class EffectAllocations
         ("audio sources", c => c is AudioSource),
     ];
 
-    public static int Run()
+    /// <param name="allocationsOnly">Leave out the timing (the second half of the run).</param>
+    public static int Run(bool allocationsOnly)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"quarrik-bench-effect-alloc-{Environment.ProcessId}");
         GameContent.Prepare();
@@ -52,6 +57,33 @@ internal static class EffectAllocations
                 Console.WriteLine($"{name}: {share.Sum()} B over {Frames} frames, in {share.Count(b => b != 0)} of them (largest {share.Max()} B)");
             }
 
+            if (allocationsOnly)
+            {
+                return 0;
+            }
+
+            var on = new double[Frames];
+            var offAll = new double[Frames];
+            Array.Fill(on, double.MaxValue);
+            Array.Fill(offAll, double.MaxValue);
+            for (var round = 0; round < 5; round++)
+            {
+                Keep(on, Measure(folder, null, timed: true));
+                Keep(offAll, Measure(folder, c => Kinds.Any(k => k.Is(c)), timed: true));
+            }
+
+            Console.WriteLine($"{Frames} frames, fastest of five each: effects on {on.Sum():F1} ms, off {offAll.Sum():F1} ms ({100 * (on.Sum() / offAll.Sum() - 1):+0;-0}%)");
+            foreach (var (name, isKind) in Kinds)
+            {
+                var without = new double[Frames];
+                Array.Fill(without, double.MaxValue);
+                for (var round = 0; round < 3; round++)
+                {
+                    Keep(without, Measure(folder, isKind, timed: true));
+                }
+
+                Console.WriteLine($"without {name}: {without.Sum():F1} ms");
+            }
             return 0;
         }
         finally
@@ -63,7 +95,16 @@ internal static class EffectAllocations
         }
     }
 
-    static long[] Measure(string folder, Func<Component, bool>? off)
+    static void Keep(double[] fastest, long[] ticks)
+    {
+        for (var i = 0; i < fastest.Length; i++)
+        {
+            fastest[i] = Math.Min(fastest[i], ticks[i] * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
+    }
+
+    /// <summary>Each measured frame's allocated bytes, or its time in stopwatch ticks when <paramref name="timed"/>.</summary>
+    static long[] Measure(string folder, Func<Component, bool>? off, bool timed = false)
     {
         if (Directory.Exists(folder))
         {
@@ -101,9 +142,9 @@ internal static class EffectAllocations
         var bytes = new long[Frames];
         for (var i = 0; i < Frames; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = timed ? System.Diagnostics.Stopwatch.GetTimestamp() : GC.GetAllocatedBytesForCurrentThread();
             RunFrames(host, renderList, 1);
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes[i] = (timed ? System.Diagnostics.Stopwatch.GetTimestamp() : GC.GetAllocatedBytesForCurrentThread()) - before;
         }
 
         return bytes;
