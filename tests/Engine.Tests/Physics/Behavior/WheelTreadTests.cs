@@ -1,0 +1,53 @@
+using System.Numerics;
+using Quarrik.Engine.Physics;
+using static Quarrik.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Quarrik.Engine.Tests.Physics.Behavior;
+
+/// <summary>What a wheel stands on: the ground under its centre, or an edge under its tread.</summary>
+public class WheelTreadTests
+{
+    const float Radius = 0.35f;
+    const float Width = 0.25f;
+    const float Travel = 0.3f;
+    const float KerbHeight = 0.2f;
+
+    /// <summary>The wheel's top: both the kerb and the ground lie within its travel.</summary>
+    const float TopHeight = 0.6f;
+
+    [Theory]
+    [InlineData(-0.3f, KerbHeight)]
+    // Half the tread over the kerb: it stands on it, as a tyre does.
+    [InlineData(0f, KerbHeight)]
+    // The tread clear of the edge: the ground beside the kerb holds it, not the kerb's corner.
+    [InlineData(Width / 2f + 0.02f, 0f)]
+    [InlineData(0.5f, 0f)]
+    public void AWheelAcrossAKerbEdge_StandsOnWhatIsUnderItsTread(float centreFromEdge, float expected)
+    {
+        using var world = NewWorld();
+        Ground(world);
+        Kerb(world, KerbHeight);
+        var (body, wheel) = WheelProbe(world, Radius, Width, Travel);
+
+        Assert.Equal(expected, SupportUnder(world, body, wheel, new Vector3(centreFromEdge, TopHeight, 0f)), 0.002f);
+    }
+
+    [Fact]
+    public void AWheelOnARamp_StandsWhereTheRampCrossesItsAxis_AsTheSuspensionRayFindsIt()
+    {
+        using var world = NewWorld();
+        var ramp = world.Object("Ramp");
+        var slope = 20f * MathF.PI / 180f;
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, slope);
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 20f);
+        var (body, wheel) = WheelProbe(world, Radius, Width, Travel);
+        var surfaceAtOrigin = 0.1f / MathF.Cos(slope);
+
+        // The tread's round shoulder meets the ramp beside the axis; read through the ramp's plane it
+        // stands exactly where the ray does, so no ramp drives differently for it.
+        foreach (var x in new[] { -0.3f, 0f, 0.3f })
+        {
+            Assert.Equal(surfaceAtOrigin + x * MathF.Tan(slope), SupportUnder(world, body, wheel, new Vector3(x, TopHeight, 0f)), 0.001f);
+        }
+    }
+}
