@@ -1,4 +1,5 @@
 using Quarrik.App.CommandLine;
+using Quarrik.App.Services;
 using Quarrik.Content;
 using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
@@ -71,6 +72,7 @@ public static class Launcher
             ReplayController.QueueReplay(replay, ReplayKind.Crash);
         }
 
+        var services = LaunchServices.Create(options);
         using var host = new GameHost(new HostOptions
         {
             ResetStatics = false,
@@ -82,9 +84,10 @@ public static class Launcher
             Seed = options.Seed,
             // Headless runs must be reproducible; the window lets finished work land whenever it does.
             FrameSynchronousJobs = options.Headless,
+            Services = services,
         });
 
-        var autoplay = options.Autoplay ? new AutoplayDriver() : null;
+        var autoplay = options.Autoplay ? AutoplayAds.Join(new AutoplayDriver(), services.AdMediation, options.Seed ?? 1) : null;
         if (autoplay is not null)
         {
             // A player's session: now and then the crash is watched again.

@@ -1,5 +1,6 @@
 using Quarrik.App.CommandLine;
 using Quarrik.Content.Levels;
+using Quarrik.Engine;
 
 namespace Quarrik.App;
 
@@ -30,6 +31,11 @@ public static class Program
         if (options.CheckLevels)
         {
             return LevelCheck.Run(output, error);
+        }
+
+        if (options.AnalyticsReportDir is { } reportDir)
+        {
+            return Services.AnalyticsReport.Run(reportDir.Length > 0 ? reportDir : options.DataDir ?? PersistentStorage.FallbackDataPath(), output, error);
         }
 
         return Launcher.Run(options, output, error);

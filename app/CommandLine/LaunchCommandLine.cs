@@ -31,7 +31,8 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--replay FILE]</c>.
+/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--replay FILE] [--ads-fill SHARE]
+/// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -74,6 +75,10 @@ public static class LaunchCommandLine
             Worker = result.GetValue(command.Worker),
             ReplayFile = result.GetValue(command.Replay),
             StateHash = result.GetValue(command.StateHash),
+            AdsFill = result.GetValue(command.AdsFill),
+            AdsLatency = result.GetValue(command.AdsLatency),
+            NoAds = result.GetValue(command.NoAds),
+            AnalyticsReportDir = result.GetValue(command.AnalyticsReport),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -162,6 +167,8 @@ public static class LaunchCommandLine
                 errors.Add("--state-hash hashes one run; it cannot be used with --balance or --check-levels");
             }
         }
+
+        LaunchAdsOptions.CheckCombinations(o, errors);
 
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
         {
@@ -288,6 +295,14 @@ public static class LaunchCommandLine
             Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
         };
 
+        public readonly Option<float?> AdsFill = LaunchAdsOptions.AdsFill();
+
+        public readonly Option<float?> AdsLatency = LaunchAdsOptions.AdsLatency();
+
+        public readonly Option<bool> NoAds = LaunchAdsOptions.NoAds();
+
+        public readonly Option<string?> AnalyticsReport = LaunchAdsOptions.AnalyticsReport();
+
         public Definition()
         {
             Root.Options.Add(Headless);
@@ -308,10 +323,14 @@ public static class LaunchCommandLine
             Root.Options.Add(Worker);
             Root.Options.Add(Replay);
             Root.Options.Add(StateHash);
+            Root.Options.Add(AdsFill);
+            Root.Options.Add(AdsLatency);
+            Root.Options.Add(NoAds);
+            Root.Options.Add(AnalyticsReport);
         }
     }
 
-    static string? SingleValue(ArgumentResult r, string option)
+    internal static string? SingleValue(ArgumentResult r, string option)
     {
         if (r.Tokens.Count != 1)
         {
@@ -486,7 +505,7 @@ public static class LaunchCommandLine
         return match;
     }
 
-    static bool IsUsablePath(string text, out string full)
+    internal static bool IsUsablePath(string text, out string full)
     {
         full = string.Empty;
         if (string.IsNullOrWhiteSpace(text) || text.Contains('\0'))

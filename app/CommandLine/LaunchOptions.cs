@@ -54,4 +54,16 @@ public sealed record LaunchOptions
     public string? ReplayFile { get; init; }
     /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>
     public bool StateHash { get; init; }
+
+    /// <summary>Share of advertisement loads the local network fills, 0 to 1; its default when null.</summary>
+    public float? AdsFill { get; init; }
+
+    /// <summary>Seconds the local network takes to answer a load; its default when null.</summary>
+    public float? AdsLatency { get; init; }
+
+    /// <summary>Play with no ad network at all.</summary>
+    public bool NoAds { get; init; }
+
+    /// <summary>Print the analytics funnel of a data folder and exit: the folder given, or (empty) the data folder of this launch.</summary>
+    public string? AnalyticsReportDir { get; init; }
 }

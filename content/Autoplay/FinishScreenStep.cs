@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Autoplay;
 
@@ -18,6 +19,7 @@ public sealed class FinishScreenStep : AutoplayStep
     bool tapped;
     bool rewarded;
     float readUntil;
+    float tappedAt;
 
     /// <summary>Whether the step leaves the screen at all; off, the screen stays up (the balance report reads it).</summary>
     public bool Enabled { get; set; } = true;
@@ -43,9 +45,21 @@ public sealed class FinishScreenStep : AutoplayStep
 
     public override AutoplayGesture? Offer(AutoplayContext context)
     {
-        if (!Enabled || tapped || context.State != GameState.Finished)
+        if (!Enabled || context.State != GameState.Finished)
         {
             return null;
+        }
+
+        if (tapped)
+        {
+            // A rewarded advertisement that failed to show leaves the screen up: the player then takes the plain button.
+            if (!rewarded || context.Loop.Scenes.HasPendingLoad || context.SecondsInState < tappedAt + 3f || !context.CanTap(screen?.loseButton))
+            {
+                return null;
+            }
+
+            rewarded = false;
+            tapped = false;
         }
 
         screen ??= SceneObject.FindFirst<FinishScreen>();
@@ -66,8 +80,13 @@ public sealed class FinishScreenStep : AutoplayStep
             return null;
         }
 
-        var button = rewarded && context.CanTap(screen.rewardedButton) ? screen.rewardedButton! : screen.loseButton!;
+        // A rewarded button that waits for an advertisement to load cannot be pressed: the player takes the plain one.
+        var button = rewarded && context.CanTap(screen.rewardedButton) && screen.rewardedButton!.GetComponent<Button>() is { Interactable: true }
+            ? screen.rewardedButton!
+            : screen.loseButton!;
         tapped = true;
+        tappedAt = context.SecondsInState;
+        rewarded = button == screen.rewardedButton;
         return AutoplayContext.TapOn(button, button == screen.loseButton ? () => ContinueTaps++ : () => RewardedTaps++);
     }
 }

@@ -27,6 +27,9 @@ public sealed class LaunchStep : AutoplayStep
     int readyFrames;
     bool launched;
 
+    /// <summary>The widest lean of the pull off straight back, in degrees; 0 launches every time straight.</summary>
+    public float PullAngle { get; set; } = MaxPullAngle;
+
     /// <summary>How many launches have been let go.</summary>
     public int Launches { get; private set; }
 
@@ -47,6 +50,12 @@ public sealed class LaunchStep : AutoplayStep
         if (launched || context.State != GameState.Start || SceneObject.FindFirst<CarHolder>()?.Car is not { } car || Camera.Main is not { } camera)
         {
             readyFrames = 0;
+            return null;
+        }
+
+        // The camera settles in game time: while an advertisement holds the game, the look does not count.
+        if (context.Loop.Time.TimeScale <= 0f)
+        {
             return null;
         }
 
@@ -84,7 +93,7 @@ public sealed class LaunchStep : AutoplayStep
         // Straight back from the car as the camera shows it; down the screen when that is unclear.
         var back = ToScreen(camera, car.Transform.Position - car.Transform.Forward * 4f) - onScreen;
         back = back.LengthSquared() > 1f ? Vector2.Normalize(back) : -Vector2.UnitY;
-        LastAngle = GameRandom.Range(-MaxPullAngle, MaxPullAngle);
+        LastAngle = GameRandom.Range(-PullAngle, PullAngle);
         var a = LastAngle * MathF.PI / 180f;
         var direction = new Vector2(back.X * MathF.Cos(a) - back.Y * MathF.Sin(a), back.X * MathF.Sin(a) + back.Y * MathF.Cos(a));
         var length = GameRandom.Range(0.16f, 0.22f) * screen.Y;

@@ -81,8 +81,11 @@ public enum PropShape
     Wedge,
 }
 
-/// <summary>Static scenery.</summary>
-public sealed record PropData(PropShape Shape, BoxData Box, Color Color);
+/// <summary>
+/// Static scenery. A <see cref="BoundsOnly"/> prop only stretches the level's bounds (a corner
+/// pole that keeps them high enough for a car in the air): it is neither drawn nor solid.
+/// </summary>
+public sealed record PropData(PropShape Shape, BoxData Box, Color Color, bool BoundsOnly = false);
 
 /// <summary>A ramp rising along its forward axis from 0 to its full height.</summary>
 public sealed record RampData(BoxData Box, Color Color);

@@ -189,8 +189,9 @@ public static class LevelReader
         var shape = f.Choice("kind", LevelVocabulary.PropShapes, null, "kind", required: true);
         var box = ReadBox(f);
         var color = f.Color("color", DefaultProp);
+        var boundsOnly = f.Bool("boundsOnly", false);
         f.Finish();
-        return shape is null ? null : new PropData(LevelVocabulary.FromFileName<PropShape>(shape), box, color);
+        return shape is null ? null : new PropData(LevelVocabulary.FromFileName<PropShape>(shape), box, color, boundsOnly);
     }
 
     static RampData? ReadRamp(JsonElement value, string path, ErrorSink errors)

@@ -35,6 +35,12 @@ public static class LevelTemplateBuilder
     public const string WinName = "Win";
     public const string BoundsName = "Bounds";
 
+    /// <summary>
+    /// The layer of what only shapes the level's bounds: the bounds measure its renderers, the game's
+    /// camera leaves the layer out, and nothing on it is solid.
+    /// </summary>
+    public const int BoundsOnlyLayer = 11;
+
     /// <summary>The tag on the player's car colliders; only the car leaving the bounds ends the level.</summary>
     public const string PlayerCarTag = "PlayerCar";
 
@@ -80,7 +86,16 @@ public static class LevelTemplateBuilder
         {
             var prop = level.Props[i];
             var obj = Drawn($"{prop.Shape} {i}", parts.Props[i], parts.Opaque, props);
-            Solid(obj, prop.Shape, prop.Box.Size, parts.Props[i], dynamic: false);
+            if (prop.BoundsOnly)
+            {
+                obj.Layer = BoundsOnlyLayer;
+                obj.GetComponent<MeshRenderer>()!.CastShadows = false;
+            }
+            else
+            {
+                Solid(obj, prop.Shape, prop.Box.Size, parts.Props[i], dynamic: false);
+            }
+
             Place(obj, prop.Box.Position, prop.Box.Rotation);
         }
 

@@ -1,4 +1,5 @@
 using Corvel.SceneField;
+using Quarrik.Content.Ads;
 using Quarrik.Engine;
 
 namespace Quarrik.Content.Scenes;
@@ -15,5 +16,6 @@ public static class BootScene
         var loader = new SceneObject("Boot").AddComponent<LoadSceneOnStart>();
         loader.sceneToLoad = new SceneField(GameScene.Definition);
         loader.framesDelay = 0;
+        BootAds.Build();
     }
 }

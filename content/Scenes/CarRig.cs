@@ -30,7 +30,7 @@ public static class CarRig
     /// <summary>The arrow floats just over the ground, a little under the car's root.</summary>
     static readonly Vector3 AimRootOffset = new(0f, -0.3f, 0f);
 
-    public sealed record Parts(CarHolder Holder, CarSpawnPoint SpawnPoint, CarSpringInput SpringInput, CameraControllerLerped CameraController, LevelCarSetup Setup, SliderInput Slider, TouchHandler Touch);
+    public sealed record Parts(CarHolder Holder, CarSpawnPoint SpawnPoint, CarSpringInput SpringInput, CameraControllerLerped CameraController, LevelCarSetup Setup, SliderInput Slider, TouchHandler Touch, FrameCarOnScreen FinishFraming);
 
     public static Parts Build(Camera camera, SceneObject canvas, GameController controller, GameStateController states, LevelConfig levelConfig, Activatable inputActivator)
     {
@@ -61,6 +61,8 @@ public static class CarRig
         var damage = controls.AddComponent<CountAppliedDamage>();
         damage.scoreCounter = levelConfig.scoreCounter;
         var partScores = controls.AddComponent<CarScoreSources>();
+        var settle = controls.AddComponent<SettleCarOnFinish>();
+        states.onStateChanged!.AddListener(settle.GameStateChanged);
         levelDependencies.levelConfig = levelConfig;
         spring.root = aimRoot.Transform;
         spring.arrow = arrow;
@@ -105,7 +107,7 @@ public static class CarRig
 
         var start = View(StartViewName, pivot.Transform, height: 1.2f, pitch: 20f, yaw: 0f, power: 1.1f);
         var chase = View(ChaseViewName, pivot.Transform, height: 0.9f, pitch: 13f, yaw: 0f, power: 1f);
-        var finish = View(FinishViewName, pivot.Transform, height: 1f, pitch: 24f, yaw: 145f, power: 1.08f);
+        var finish = FramedView(FinishViewName, pivot.Transform, camera, pitch: 24f, yaw: 145f);
 
         // A shaking lens sits on a child of the object the controller moves.
         var cameraController = (camera.Transform.Parent?.SceneObject ?? camera.SceneObject).AddComponent<CameraControllerLerped>();
@@ -113,6 +115,7 @@ public static class CarRig
         cameraController.defaultCameraTransform = chase.Target;
         cameraController.currentTargetTransform = start.Target;
         cameraController.lerpSpeed = 3f;
+        finish.leadTime = 1f / cameraController.lerpSpeed;
 
         var byState = rig.AddComponent<CameraTargetFromGameState>();
         byState.states =
@@ -120,7 +123,7 @@ public static class CarRig
             new(GameState.Idle, start.Target),
             new(GameState.Start, start.Target),
             new(GameState.Game, chase.Target),
-            new(GameState.Finished, finish.Target),
+            new(GameState.Finished, finish.Transform),
         ];
         states.onStateChanged!.AddListener(byState.GameStateChanged);
         states.onStateChanged.AddListener(s => aligner.Active = s is GameState.Game or GameState.Finished);
@@ -130,11 +133,11 @@ public static class CarRig
         [
             new(Key.Alpha1, start.Target),
             new(Key.Alpha2, chase.Target),
-            new(Key.Alpha3, finish.Target),
+            new(Key.Alpha3, finish.Transform),
         ];
 
         var distances = rig.AddComponent<SetCameraDistance>();
-        distances.cameraDistances = [start.Distance, chase.Distance, finish.Distance];
+        distances.cameraDistances = [start.Distance, chase.Distance];
 
         var setup = controls.AddComponent<LevelCarSetup>();
         setup.levelConfig = levelConfig;
@@ -143,11 +146,13 @@ public static class CarRig
         setup.springInput = spring;
         setup.sliderControl = slider.Transform.Parent!.SceneObject;
         setup.keyInput = keys;
+        keys.Enabled = false;
+        states.onStateChanged.AddListener(setup.GameStateChanged);
 
         holder.carInputs = [spring, disabler, slider, keys];
         holder.targetables = [aligner];
-        holder.carDependents = [aimFollow, rigFollow, distances, accelerator, damage, partScores, levelDependencies];
-        return new Parts(holder, spawnPoint, spring, cameraController, setup, slider, touch);
+        holder.carDependents = [aimFollow, rigFollow, distances, finish, accelerator, damage, partScores, settle, levelDependencies];
+        return new Parts(holder, spawnPoint, spring, cameraController, setup, slider, touch, finish);
     }
 
     /// <summary>A camera target on an arm: the arm is tilted down by the pitch, the point slides back along it.</summary>
@@ -163,6 +168,23 @@ public static class CarRig
         distance.power = power;
         distance.SetPos(-7.8f);
         return (point.Transform, distance);
+    }
+
+    /// <summary>
+    /// The finish view: looks at the car from in front and to the side, down the arm's angles, from
+    /// as far as it takes to fit the wreck where the results leave the screen free.
+    /// </summary>
+    static FrameCarOnScreen FramedView(string name, Transform pivot, Camera camera, float pitch, float yaw)
+    {
+        var arm = new SceneObject($"{name} Arm");
+        arm.Transform.SetParent(pivot, false);
+        arm.Transform.LocalRotation = Rotation3.Euler(pitch, yaw, 0f);
+        var point = new SceneObject(name);
+        point.Transform.SetParent(arm.Transform, false);
+        var framing = point.AddComponent<FrameCarOnScreen>();
+        framing.view = camera;
+        framing.lookAlong = arm.Transform;
+        return framing;
     }
 
     static ArrowView BuildArrow(Transform parent)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvel.Activatable;
 using Corvel.EnumedStateController;
+using Quarrik.Content.Ads;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
@@ -46,6 +47,7 @@ public static class GameScene
         var view = cameraEffects.Camera;
         view.FieldOfView = 55f;
         view.ClearColor = new Color(0.52f, 0.74f, 0.95f);
+        view.CullingMask = ~(1 << LevelTemplateBuilder.BoundsOnlyLayer);
 
         var sun = new SceneObject("Sun");
         sun.Transform.Forward = SunDirection;
@@ -64,6 +66,7 @@ public static class GameScene
         var levelManager = game.AddComponent<LevelManager>();
         var startLevel = game.AddComponent<StartLevelOnGameState>();
         game.AddComponent<ReloadScene>();
+        GameSceneAds.BuildAnalytics(controller);
 
         levelManager.levels = new LevelContainer { levelTemplates = levels };
         levelManager.levelParent = levelParent.Transform;
@@ -71,6 +74,7 @@ public static class GameScene
         levelConfig.levelManager = levelManager;
         levelConfig.gameController = controller;
         levelConfig.inputActivator = input;
+        WorldGround.Build(levelConfig);
         controller.stateController = stateController;
         controller.levelManager = levelManager;
         startLevel.levelConfig = levelConfig;
@@ -95,6 +99,7 @@ public static class GameScene
         // The first press on the launch control starts play.
         var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
         rig.Setup.hint = screens.Hint;
+        rig.FinishFraming.frameArea = screens.WreckWindow;
         rig.Holder.carDependents = [.. rig.Holder.carDependents, .. cameraEffects.Dependents];
         rig.Holder.targetables = [.. rig.Holder.targetables, .. cameraEffects.Targetables];
         GameAudio.Build(store, levelConfig.scoreCounter!, screens.FinishScreen.GetComponent<FinishScreen>()!);

@@ -63,7 +63,18 @@ public sealed class LevelCarSetup : Component
 
         if (keyInput is not null)
         {
-            keyInput.Enabled = Mode == ControlMode.Keys || Log.IsDevelopmentBuild;
+            // On other levels the development keys join in only once the car is launched: held
+            // before, they would drive it off the course and spend a try.
+            keyInput.Enabled = Mode == ControlMode.Keys || (Log.IsDevelopmentBuild && GameStateController.CurrentGameState == GameState.Game);
+        }
+    }
+
+    /// <summary>Bound to the game state controller's state changes: the development keys come on with the launch.</summary>
+    public void GameStateChanged(GameState state)
+    {
+        if (state == GameState.Game && keyInput is not null && Mode is not null && Log.IsDevelopmentBuild)
+        {
+            keyInput.Enabled = true;
         }
     }
 

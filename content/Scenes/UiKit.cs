@@ -7,10 +7,18 @@ using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Scenes;
 
-/// <summary>Small builders for the game's screens, in canvas units of the 1080 x 1920 reference.</summary>
+/// <summary>
+/// Small builders for the game's screens, in canvas units of the 1080 x 1920 reference. Anchor
+/// each element to the edge it belongs to (see <see cref="Canvas"/>): the canvas fits the
+/// reference on any window, so a layout without overlaps in the reference keeps none.
+/// </summary>
 internal static class UiKit
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Color Gold = Color.FromHex("#FFD54F");
     public static readonly Color Ink = Color.FromHex("#1B2330");
 
@@ -23,6 +31,22 @@ internal static class UiKit
         var at = anchor ?? Centre;
         obj.AddComponent<RectTransform>().Set(at, at, Centre, position, size);
         return obj;
+    }
+
+    /// <summary>
+    /// An empty element across the full width, from <paramref name="bottom"/> units above the
+    /// bottom edge to <paramref name="top"/> units below the top edge: a free band between what is
+    /// anchored to either edge, however tall the window.
+    /// </summary>
+    public static RectTransform Band(string name, SceneObject parent, float bottom, float top)
+    {
+        var band = new SceneObject(name);
+        band.Transform.SetParent(parent.Transform, false);
+        var rect = band.AddComponent<RectTransform>();
+        rect.Set(Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero);
+        rect.OffsetMin = new Vector2(0f, bottom);
+        rect.OffsetMax = new Vector2(0f, -top);
+        return rect;
     }
 
     public static SceneObject Panel(string name, SceneObject parent)

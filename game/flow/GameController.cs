@@ -1,3 +1,4 @@
+using Corvel.AppLovinWrapper;
 using Quarrik.Engine;
 
 /// <summary>
@@ -116,9 +117,13 @@ public class GameController : Component
         Reload();
     }
 
-    void RestartInterstitialFinished(IInterstitialAd interstitial)
+    void RestartInterstitialFinished(AdWrapper interstitial)
     {
-        interstitial.OnHidden -= RestartInterstitialFinished;
+        if (interstitial is IAdShowable showable)
+        {
+            showable.OnHidden -= RestartInterstitialFinished;
+        }
+
         Reload();
     }
 

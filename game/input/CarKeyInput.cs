@@ -16,6 +16,17 @@ public class CarKeyInput : CarInput, IUpdate
 
     public Vector2 InputVector => input;
 
+    /// <summary>
+    /// Starts from the keys held now: a key already down when the control comes on would otherwise
+    /// count only its release and leave the car driving the other way.
+    /// </summary>
+    protected override void OnEnabled()
+    {
+        input = new Vector2(Held(right) - Held(left), Held(forward) - Held(back));
+    }
+
+    static float Held(Key key) => GameLoop.HasCurrent && Input.GetKey(key) ? 1f : 0f;
+
     public void OnUpdate()
     {
         if (steeringInput is null)

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Corvel.Activatable;
+using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
+using Quarrik.Engine.Services;
 using Quarrik.Engine.UI;
 
 /// <summary>
@@ -34,6 +36,18 @@ public class FinishScreen : Component
 
     public Label? nextLevelAchievedLabel;
 
+    /// <summary>Shown in place of the next-level label when the bank fell short; filled from <see cref="goalMissedFormat"/>.</summary>
+    public Label? goalMissedLabel;
+
+    /// <summary>Shown in place of the next-level label when the last level of the course was reached; filled from <see cref="courseCompleteFormat"/>.</summary>
+    public Label? courseCompleteLabel;
+
+    /// <summary>The banked score and the target, as money text.</summary>
+    public string goalMissedFormat = "{0} OF {1}, TRY AGAIN";
+
+    /// <summary>The number of levels in the course.</summary>
+    public string courseCompleteFormat = "ALL {0} LEVELS DONE!";
+
     public Label? rewardedButtonCurrency;
 
     public Label? rewardedButtonMultiplier;
@@ -61,7 +75,7 @@ public class FinishScreen : Component
     static FinishResult? heldResult;
 
     FinishResult? result;
-    IRewardedAd? rewardedAd;
+    RewardedAd? rewardedAd;
 
     static FinishScreen() => AppStatics.Register("FinishScreen.heldResult", static () => heldResult = null);
 
@@ -100,11 +114,16 @@ public class FinishScreen : Component
     {
         if (isRewarded)
         {
-            var ad = QuarrikAds.ShowRewarded();
+            if (rewardedAd is not null)
+            {
+                return;
+            }
+
+            var ad = QuarrikAds.ShowRewarded(RewardedPlacement.GetMoreMoney);
             if (ad is null)
             {
-                // No advertisement to watch: the player goes on without a bonus.
-                CallFinished();
+                // The button promised a bonus: with no advertisement after all (it failed to show), the
+                // screen stays up so the player may wait for the next one or leave with the plain button.
                 return;
             }
 
@@ -212,7 +231,11 @@ public class FinishScreen : Component
     {
         SetText(currentScoreText, Prefix + score.ToString("N0", CultureInfo.CurrentCulture));
         Replay(currentScoreText?.SceneObject);
-        CoroutineWrapper.RunDelayed(this, rewardedAppearDelay, () => Show(rewardedButton));
+        if (RewardedOfferButton.OffersAds)
+        {
+            CoroutineWrapper.RunDelayed(this, rewardedAppearDelay, () => Show(rewardedButton));
+        }
+
         CoroutineWrapper.RunDelayed(this, loseAppearDelay, () =>
         {
             Show(loseButton);
@@ -224,10 +247,34 @@ public class FinishScreen : Component
     void FillProgressBar()
     {
         var duration = scoreCounter!.FillBar();
-        if (NextLevelAchieved)
+        CoroutineWrapper.RunDelayed(this, duration, ShowStanding);
+    }
+
+    /// <summary>Once the bar is full: the level reached, the course done, or how far the bank is from the target.</summary>
+    void ShowStanding()
+    {
+        var counter = scoreCounter!;
+        if (!NextLevelAchieved)
         {
-            CoroutineWrapper.RunDelayed(this, duration, () => Show(nextLevelAchievedLabel?.SceneObject));
+            if (goalMissedLabel.IsAlive())
+            {
+                goalMissedLabel.Text = string.Format(CultureInfo.CurrentCulture, goalMissedFormat, NumberFormatter.ToFormatString(counter.LevelScore, 1), NumberFormatter.ToFormatString(counter.TargetScore, 1));
+                Show(goalMissedLabel.SceneObject);
+            }
+
+            return;
         }
+
+        var levels = gameController?.LevelManager?.levels.LevelTemplates.Count ?? 0;
+        if (levels > 0 && LevelManagerBase.LevelIndex >= levels - 1 && courseCompleteLabel.IsAlive())
+        {
+            // The course starts over at the first level: say why the next label reads LEVEL 1.
+            courseCompleteLabel.Text = string.Format(CultureInfo.CurrentCulture, courseCompleteFormat, levels);
+            Show(courseCompleteLabel.SceneObject);
+            return;
+        }
+
+        Show(nextLevelAchievedLabel?.SceneObject);
     }
 
     void RewardRecieved(bool isRecieved, AdReward reward)
@@ -242,12 +289,13 @@ public class FinishScreen : Component
         {
             // The base score was paid on opening; the bonus makes the total what the button showed.
             AddCurrency(result.Score * (QuarrikAds.RewardAmount - 1));
+            FBEvents.RewardedWatched(RewardedPlacement.GetMoreMoney);
         }
 
         CallFinished();
     }
 
-    IEnumerator WaitForInterstitial(IInterstitialAd interstitial)
+    IEnumerator WaitForInterstitial(InterstitialAd interstitial)
     {
         while (interstitial.IsShowing)
         {

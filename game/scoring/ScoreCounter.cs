@@ -25,6 +25,9 @@ public class ScoreCounter : ProtectedSingleton<ScoreCounter>
     /// <summary>The floating popup of a hit: a label, with executables that animate it.</summary>
     public ObjectTemplate? scorePopupTemplate;
 
+    /// <summary>Where popups may be: each starts and ends inside it, so none covers the HUD. Anywhere when unset.</summary>
+    public RectTransform? popupArea;
+
     public ValueSummer? airTimeSummer;
 
     public ValueSummer? damageSummer;
@@ -263,6 +266,21 @@ public class ScoreCounter : ProtectedSingleton<ScoreCounter>
         }
     }
 
+    /// <summary>The screen point moved just far enough that the whole popup lies inside <see cref="popupArea"/>.</summary>
+    Vector2 KeepInArea(SceneObject popup, Vector2 screen)
+    {
+        if (!popupArea.IsAlive())
+        {
+            return screen;
+        }
+
+        var area = UiLayout.ScreenRect(popupArea.SceneObject);
+        var half = UiLayout.ScreenRect(popup).Size / 2f;
+        var min = area.Min + half;
+        var max = Vector2.Max(min, area.Max - half);
+        return Vector2.Clamp(screen, min, max);
+    }
+
     void InstantiateWorldTooltip(float amount, Vector3 worldPosition)
     {
         if (scorePopupTemplate is null || Camera.Main is not { } camera)
@@ -272,7 +290,7 @@ public class ScoreCounter : ProtectedSingleton<ScoreCounter>
 
         var screen = camera.WorldToScreenPoint(worldPosition);
         var popup = SceneObject.Instantiate(scorePopupTemplate, Transform);
-        UiLayout.SetScreenPosition(popup, new Vector2(screen.X, screen.Y));
+        UiLayout.SetScreenPosition(popup, KeepInArea(popup, new Vector2(screen.X, screen.Y)));
         if (popup.GetComponentInChildren<Label>() is { } label)
         {
             label.Text = "+" + NumberFormatter.ToFormatString(amount, 1);
@@ -285,8 +303,10 @@ public class ScoreCounter : ProtectedSingleton<ScoreCounter>
         direction = direction.LengthSquared() > 1e-6f ? Vector3.Normalize(direction) : Vector3.UnitY;
         if (popup.GetComponent<EaseCoords>() is { } coords)
         {
+            var to = from + direction * 200f;
+            var end = KeepInArea(popup, new Vector2(to.X, to.Y));
             coords.useLocalCoords = false;
-            coords.Setup(from, from + direction * 200f);
+            coords.Setup(from, new Vector3(end, to.Z));
         }
 
         foreach (var executable in popup.GetComponents<Executable>())

@@ -265,7 +265,12 @@ public static class JsonSaver
         return true;
     }
 
-    static void MoveAside(string file, string problem)
+    /// <summary>
+    /// Moves an unreadable file aside as name.corrupt-&lt;UTC time&gt;.json and logs why, so nothing is
+    /// lost; a file that cannot be moved is kept as found and never written over. Other records in the
+    /// saves folder (the consent record) are set aside the same way as the save.
+    /// </summary>
+    public static void MoveAside(string file, string problem)
     {
         if (SetAside(file, copy: false, out var aside, out var failure))
         {

@@ -8,6 +8,11 @@ internal static class DevOverlay
 {
     const int FontSize = 16;
     const int LineHeight = 19;
+    const int LineCount = 5;
+    const int Margin = 6;
+
+    /// <summary>The strip along the top the readout covers; the game's UI lays out below it.</summary>
+    public const int ReservedHeight = Margin + LineCount * LineHeight + 10 + Margin;
     static readonly Raylib_cs.Color Panel = new(12, 14, 20, 170);
     static readonly Raylib_cs.Color Text = new(236, 240, 245, 255);
     static readonly Raylib_cs.Color Warning = new(255, 120, 96, 255);
@@ -31,7 +36,7 @@ internal static class DevOverlay
             width = Math.Max(width, Rl.MeasureText(text, FontSize));
         }
 
-        Rl.DrawRectangle(6, 6, width + 16, lines.Length * LineHeight + 10, Panel);
+        Rl.DrawRectangle(Margin, Margin, width + 16, lines.Length * LineHeight + 10, Panel);
         for (var i = 0; i < lines.Length; i++)
         {
             Rl.DrawText(lines[i].Text, 14, 11 + i * LineHeight, FontSize, lines[i].Warn ? Warning : Text);

@@ -1,5 +1,6 @@
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
+using Quarrik.Engine.UI;
 using Quarrik.Engine.Haptics;
 using Quarrik.Raylib.Audio;
 using Quarrik.Raylib.Ui;
@@ -30,6 +31,13 @@ public static class WindowBackend
         }
 
         host.InputSource = input;
+        var insets = host.Loop.Ui.SafeAreaInsets;
+        if (settings.Development)
+        {
+            // The readout sits over the top strip; the game's buttons keep clear of it.
+            host.Loop.Ui.SafeAreaInsets = UiInsets.FromTop(DevOverlay.ReservedHeight);
+        }
+
         // The sound device comes after the host, whose fresh-launch reset puts the headless recorder back.
         AudioSystem.Output = RaylibAudioOutput.TryCreate();
         Haptics.Device = new GamepadHaptics();
@@ -50,13 +58,13 @@ public static class WindowBackend
                     SaveDevelopmentScreenshot();
                 }
 
-                if (settings.ScreenshotPath is { } path && l.Time.FrameCount == settings.ScreenshotFrame)
+                if (settings.ScreenshotPath is { } path && !screenshotWritten && IsScreenshotFrame(settings, l))
                 {
                     try
                     {
                         Screenshot.Save(path);
                         screenshotWritten = true;
-                        Log.Info($"Screenshot of frame {settings.ScreenshotFrame} written to {path}");
+                        Log.Info($"Screenshot of frame {l.Time.FrameCount} written to {path}");
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
                     {
@@ -99,7 +107,7 @@ public static class WindowBackend
                 }
 
                 frames++;
-                if (screenshotError is not null)
+                if (screenshotError is not null || (screenshotWritten && settings.ScreenshotWhen is not null))
                 {
                     break;
                 }
@@ -109,6 +117,7 @@ public static class WindowBackend
         {
             loop.Draw = previousDraw;
             host.InputSource = null;
+            host.Loop.Ui.SafeAreaInsets = insets;
             // GPU copies belong to this window's context; a later window in the same process makes its own.
             GpuTextures.Clear();
             UiFonts.Unload();
@@ -125,7 +134,9 @@ public static class WindowBackend
 
         if (settings.ScreenshotPath is not null && !screenshotWritten)
         {
-            errors.WriteLine($"quarrik: the window closed before frame {settings.ScreenshotFrame}; no screenshot was written");
+            errors.WriteLine(settings.ScreenshotWhen is null
+                ? $"quarrik: the window closed before frame {settings.ScreenshotFrame}; no screenshot was written"
+                : "quarrik: the window closed before the moment to capture came; no screenshot was written");
             return 1;
         }
 
@@ -160,6 +171,8 @@ public static class WindowBackend
     /// <summary>The window's input, with the pointer held wherever the script says while it says so.</summary>
     sealed class ScriptedPointer(IInputSource device, Func<GameLoop, System.Numerics.Vector2?> script, GameLoop loop) : IInputSource
     {
+        System.Numerics.Vector2? held;
+
         public void Read(RawInput state)
         {
             device.Read(state);
@@ -167,9 +180,22 @@ public static class WindowBackend
             {
                 state.PointerHeld = true;
                 state.PointerPosition = position;
+                held = position;
+                return;
             }
+
+            // A scripted press lifts where it was held, not where the mouse happens to be: a tap is a click.
+            if (held is { } last && !state.PointerHeld)
+            {
+                state.PointerPosition = last;
+            }
+
+            held = null;
         }
     }
+
+    static bool IsScreenshotFrame(WindowSettings settings, GameLoop loop) =>
+        settings.ScreenshotWhen is { } when ? when(loop) : loop.Time.FrameCount == settings.ScreenshotFrame;
 
     static float FrameTime(WindowSettings settings, Window window)
     {

@@ -27,6 +27,12 @@ public sealed class WindowSettings
     public int ScreenshotFrame { get; init; } = 1;
 
     /// <summary>
+    /// With <see cref="ScreenshotPath"/>: write the picture of the first frame after which this holds,
+    /// in place of <see cref="ScreenshotFrame"/>, and close (tests that wait for a moment of play).
+    /// </summary>
+    public Func<Quarrik.Engine.GameLoop, bool>? ScreenshotWhen { get; init; }
+
+    /// <summary>
     /// Holds the pointer down at the returned screen point (origin bottom left) on frames where it
     /// returns one, over the mouse: scripted presses for the window test.
     /// </summary>

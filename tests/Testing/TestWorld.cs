@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Services;
 
 namespace Quarrik.Testing;
 
@@ -16,7 +17,7 @@ public sealed class TestWorld : IDisposable
     {
     }
 
-    public TestWorld(SceneList scenes, float frameTime = 1f / 60f, string? dataPath = null, int seed = 1234, int firstScene = 0)
+    public TestWorld(SceneList scenes, float frameTime = 1f / 60f, string? dataPath = null, int seed = 1234, int firstScene = 0, PlatformServiceSet? services = null)
     {
         if (dataPath is null)
         {
@@ -32,6 +33,7 @@ public sealed class TestWorld : IDisposable
             Seed = seed,
             RethrowExceptions = true,
             FirstScene = firstScene,
+            Services = services,
         });
     }
 

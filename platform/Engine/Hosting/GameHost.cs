@@ -1,3 +1,5 @@
+using Quarrik.Engine.Services;
+
 namespace Quarrik.Engine;
 
 /// <summary>How a host runs: scenes, frame time and the platform settings of a launch.</summary>
@@ -27,6 +29,9 @@ public sealed class HostOptions
 
     /// <summary>The scene loaded first; the boot scene (0) by default, none when negative.</summary>
     public int FirstScene { get; init; }
+
+    /// <summary>The ad network, analytics and attribution of this launch, installed before the first scene is built; none when null.</summary>
+    public PlatformServiceSet? Services { get; init; }
 }
 
 /// <summary>
@@ -44,6 +49,11 @@ public sealed class GameHost : IDisposable
         if (options.ResetStatics)
         {
             AppStatics.ResetAll();
+        }
+
+        if (options.Services is { } services)
+        {
+            PlatformServices.Install(services);
         }
 
         if (options.DataPath is not null)

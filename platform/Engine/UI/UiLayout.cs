@@ -7,8 +7,8 @@ namespace Quarrik.Engine.UI;
 /// </summary>
 /// <remarks>
 /// <para>A canvas's frame is its <see cref="Canvas.CanvasRect"/> (canvas units, origin bottom left)
-/// and its transform is scaled by <see cref="Canvas.ScaleFactor"/>, so a world position under a
-/// canvas is in screen pixels. Each <see cref="RectTransform"/> is placed inside its parent's rectangle
+/// over the loop's <see cref="UiSystem.SafeArea"/>; its transform sits at the safe area's corner,
+/// scaled by <see cref="Canvas.ScaleFactor"/>, so a world position under a canvas is in screen pixels. Each <see cref="RectTransform"/> is placed inside its parent's rectangle
 /// with <see cref="RectTransform.ComputeRect"/>; an object without one fills its parent.</para>
 /// <para>Rectangles are cached until a rect transform or a canvas changes (or the screen size does);
 /// moving an element's transform is noticed on the next query and becomes its anchored position.
@@ -154,14 +154,14 @@ public static class UiLayout
 
     internal static Rect PlaceCanvas(Canvas canvas)
     {
-        var screen = canvas.SceneObject.loop.ScreenSize;
-        if (canvas.placedScreen != screen || canvas.layoutVersion != canvas.settingsVersion)
+        var area = canvas.SceneObject.loop.Ui.SafeArea;
+        if (canvas.placedArea != area || canvas.layoutVersion != canvas.settingsVersion)
         {
-            canvas.placedScreen = screen;
+            canvas.placedArea = area;
             canvas.layoutVersion = canvas.settingsVersion;
-            var s = canvas.ScaleFactor(screen);
+            var s = canvas.ScaleFactor(area.Size);
             canvas.placedScale = s;
-            canvas.placedRect = canvas.CanvasRect(screen);
+            canvas.placedRect = canvas.CanvasRect(area.Size);
             // Everything below depends on the canvas frame.
             stamp++;
         }
@@ -173,9 +173,10 @@ public static class UiLayout
             t.LocalScale = scale;
         }
 
-        if (t.LocalPosition != Vector3.Zero)
+        var corner = new Vector3(area.X, area.Y, 0f);
+        if (t.LocalPosition != corner)
         {
-            t.LocalPosition = Vector3.Zero;
+            t.LocalPosition = corner;
         }
 
         if (t.LocalRotation != Quaternion.Identity)

@@ -9,6 +9,12 @@ public readonly record struct UiDrawItem(Graphic Graphic, Rect Rect, Matrix3x2 T
     public Rect ScreenRect => UiLayout.ScreenBounds(Rect, ToScreen);
 }
 
+/// <summary>Distances in pixels from the screen's edges.</summary>
+public readonly record struct UiInsets(float Left, float Right, float Top, float Bottom)
+{
+    public static UiInsets FromTop(float top) => new(0f, 0f, top, 0f);
+}
+
 /// <summary>
 /// The loop's screen-space UI: the enabled canvases, their draw order, and the pointer routing
 /// (down, up, click, begin drag, drag, end drag) to the top-most element under the pointer.
@@ -41,6 +47,21 @@ public sealed class UiSystem
     Vector2 lastPosition;
 
     internal UiSystem(GameLoop loop) => this.loop = loop;
+
+    /// <summary>Pixels kept free at each edge of the screen: canvases lay out inside what is left.</summary>
+    /// <remarks>A development build's corner readout reserves its strip here, as a phone's notch would.</remarks>
+    public UiInsets SafeAreaInsets { get; set; }
+
+    /// <summary>The part of the screen canvases lay out in, in pixels (origin bottom left).</summary>
+    public Rect SafeArea
+    {
+        get
+        {
+            var screen = loop.ScreenSize;
+            var i = SafeAreaInsets;
+            return new Rect(i.Left, i.Bottom, MathF.Max(screen.X - i.Left - i.Right, 1f), MathF.Max(screen.Y - i.Top - i.Bottom, 1f));
+        }
+    }
 
     /// <summary>Pixels the pointer must travel from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;

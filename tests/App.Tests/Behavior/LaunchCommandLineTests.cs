@@ -37,6 +37,12 @@ public class LaunchCommandLineTests
         { ["--headless", "--worker", "balance", "--data-dir", "runs"], new LaunchOptions { Headless = true, Worker = "balance", DataDir = "runs" } },
         { ["--replay", "crash.qreplay", "--car", "truck"], new LaunchOptions { ReplayFile = "crash.qreplay", Car = Car.Type.Truck } },
         { ["--headless", "--scene", "crashtest", "--car", "truck", "--state-hash"], new LaunchOptions { Headless = true, Scene = "CrashTest", Car = Car.Type.Truck, StateHash = true } },
+        { ["--ads-fill", "0.25"], new LaunchOptions { AdsFill = 0.25f } },
+        { ["--ads-fill=0", "--ads-latency", "0"], new LaunchOptions { AdsFill = 0f, AdsLatency = 0f } },
+        { ["--headless", "--ads-fill", "1", "--ads-latency", "3.5"], new LaunchOptions { Headless = true, AdsFill = 1f, AdsLatency = 3.5f } },
+        { ["--no-ads", "--headless"], new LaunchOptions { NoAds = true, Headless = true } },
+        { ["--analytics-report"], new LaunchOptions { AnalyticsReportDir = "" } },
+        { ["--analytics-report", "--data-dir", "saves"], new LaunchOptions { AnalyticsReportDir = "", DataDir = "saves" } },
     };
 
     [Theory]
@@ -96,6 +102,19 @@ public class LaunchCommandLineTests
     [InlineData("--state-hash", "--state-hash")]
     [InlineData("--headless --balance 2 --state-hash", "--state-hash")]
     [InlineData("--check-levels --headless --state-hash", "--state-hash")]
+    [InlineData("--ads-fill 1.5", "--ads-fill")]
+    [InlineData("--ads-fill -0.1", "--ads-fill")]
+    [InlineData("--ads-fill half", "--ads-fill")]
+    [InlineData("--ads-fill NaN", "--ads-fill")]
+    [InlineData("--ads-fill", "--ads-fill")]
+    [InlineData("--ads-latency -1", "--ads-latency")]
+    [InlineData("--ads-latency Infinity", "--ads-latency")]
+    [InlineData("--ads-latency soon", "--ads-latency")]
+    [InlineData("--no-ads --ads-fill 0.5", "--ads-fill")]
+    [InlineData("--no-ads --ads-latency 2", "--ads-latency")]
+    [InlineData("--analytics-report /no/such/folder/anywhere", "--analytics-report")]
+    [InlineData("--analytics-report --check-levels", "--analytics-report")]
+    [InlineData("--analytics-report --headless --balance 3", "--analytics-report")]
     public void Parse_BadCommandLine_IsRefusedWithAMessageNamingTheOption(string commandLine, string named)
     {
         var parse = LaunchCommandLine.Parse(commandLine.Split(' '));
@@ -130,6 +149,7 @@ public class LaunchCommandLineTests
     [InlineData("--frames -5", "--frames")]
     [InlineData("--headless --screenshot shot.png --screenshot-frame 1", "--screenshot")]
     [InlineData("--scene nowhere", "Boot, Game, Showcase")]
+    [InlineData("--ads-fill 2", "--ads-fill")]
     public void Run_BadCommandLine_ExitsWithTwoAndExplainsOnStandardError(string commandLine, string named)
     {
         var output = new StringWriter();

@@ -31,8 +31,8 @@ public sealed class AutoplaySoakTests : IDisposable
         var save = GameJson.Deserialize<QuarrikSave>(File.ReadAllText(Path.Combine(data, "Prog", "SData.json")))!;
         Assert.Equal(runs, save.RunNumber);
         Assert.Equal(paid, save.Currency, 0.5);
-        // About ten seconds a run from load to load, finish screen and restarts included.
-        Assert.True(runs >= 40, $"{runs} runs in ten minutes");
+        // About ten seconds a run from load to load, finish screen, restarts and advertisements included.
+        Assert.True(runs >= 30, $"{runs} runs in ten minutes");
         Assert.True(int.Parse(books.Groups[2].Value, CultureInfo.InvariantCulture) > runs / 2, run.Output);
     }
 

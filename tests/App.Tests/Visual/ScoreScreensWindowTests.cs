@@ -1,3 +1,5 @@
+using Quarrik.App.CommandLine;
+using Quarrik.App.Services;
 using Quarrik.Content;
 using Quarrik.Content.Levels;
 using Quarrik.Content.Scenes;
@@ -68,6 +70,8 @@ public sealed class ScoreScreensWindowTests : IDisposable
         Directory.CreateDirectory(Path.Combine(data, "Prog"));
         // The third level, with a balance already earned.
         File.WriteAllText(Path.Combine(data, "Prog", "SData.json"), "{\"Level\":2,\"Currency\":1520}");
+        // A returning player: consent settled, so the ad network fills the rewarded offer.
+        File.WriteAllText(Path.Combine(data, "Prog", "AppLovinConfig.json"), "{\"GdprShown\":true,\"GdprAgreed\":true}");
         GameContent.Prepare();
         var scenes = GameContent.SceneList;
         var game = scenes[GameScene.BuildIndex];
@@ -76,7 +80,7 @@ public sealed class ScoreScreensWindowTests : IDisposable
             game.Build();
             new SceneObject("Scripted Run").AddComponent<ScriptedRun>().endFrame = endFrame;
         }));
-        using var host = new GameHost(new HostOptions { Scenes = scenes, DataPath = data, Seed = 7, RethrowExceptions = true });
+        using var host = new GameHost(new HostOptions { Scenes = scenes, DataPath = data, Seed = 7, RethrowExceptions = true, Services = LaunchServices.Create(new LaunchOptions { Seed = 7 }) });
         var path = Path.Combine(folder, name + ".png");
         var errors = new StringWriter();
         var code = WindowBackend.Run(host, new WindowSettings { FixedFrameTime = 1f / 60f, MaxFrames = frame + 2, ScreenshotPath = path, ScreenshotFrame = frame }, errors);

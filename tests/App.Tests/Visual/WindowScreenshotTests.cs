@@ -20,7 +20,8 @@ public sealed class WindowScreenshotTests : IDisposable
     public void Window_Frame60_ShowsTheFirstLevelOnTheGroundUnderTheSky()
     {
         // A fixed frame time, so the easing camera stands where the headless replay below puts it.
-        var run = QuarrikProcess.Run(folder, "--frames", "90", "--dt", "0.0166667", "--screenshot", "shot.png", "--screenshot-frame", "60", "--data-dir", "data");
+        // No ad network: the first launch's consent question would cover the level.
+        var run = QuarrikProcess.Run(folder, "--frames", "90", "--dt", "0.0166667", "--screenshot", "shot.png", "--screenshot-frame", "60", "--data-dir", "data", "--no-ads");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
 
         var shot = Picture.Load(Path.Combine(folder, "shot.png"));

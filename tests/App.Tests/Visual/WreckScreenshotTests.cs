@@ -106,7 +106,8 @@ public sealed class WreckScreenshotTests : IDisposable
     public void TheFirstLevel_PlayedThrough_LeavesACarThatLooksCrashed()
     {
         // A run whose launch meets the barrels: with some aims the car slips past them and off the end.
-        const int seed = 2;
+        // (Seed 1 since the window's scripted pointer lifts where it was held, as the driver means.)
+        const int seed = 1;
         GameContent.Prepare();
         var scenes = GameContent.SceneList;
         var game = scenes[GameScene.BuildIndex];
@@ -120,6 +121,8 @@ public sealed class WreckScreenshotTests : IDisposable
         using var host = new GameHost(new HostOptions { Scenes = scenes, DataPath = data, Seed = seed, RethrowExceptions = true });
         var driver = new AutoplayDriver();
         driver.Restart.Chance = 0f;
+        // The results stay up: leaving them would load the next run over the wreck.
+        driver.FinishScreen.Enabled = false;
         var errors = new StringWriter();
         var code = WindowBackend.Run(host, new WindowSettings { FixedFrameTime = 1f / 60f, MaxFrames = 60 * 13, PointerScript = driver.Pointer }, errors);
         Assert.True(code == 0, errors.ToString());

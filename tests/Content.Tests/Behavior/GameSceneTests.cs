@@ -128,7 +128,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheRewardedButton_WithNoAdvertisement_ContinuesWithoutABonus()
+    public void WithNoAdNetwork_TheFinishScreenMakesNoRewardedOffer()
     {
         using var world = new TestWorld(GameContent.SceneList, dataPath: folder);
         world.Step(2);
@@ -138,9 +138,10 @@ public sealed class GameSceneTests : IDisposable
         SceneObject.FindFirst<QuarrikLevel>()!.OutOfBounds(null, isEnter: false);
 
         var rewarded = Screen(GameScene.FinishScreenName).Transform.Find("Rewarded Button")!.SceneObject;
-        Assert.True(world.AdvanceUntil(() => rewarded.ActiveSelf, 10f));
-        Assert.Equal("X2", rewarded.Transform.Find("Multiplier")!.SceneObject.GetComponent<Label>()!.Text);
-        Press(GameScene.FinishScreenName, "Rewarded Button");
+        var continueButton = Screen(GameScene.FinishScreenName).Transform.Find("Continue Button")!.SceneObject;
+        Assert.True(world.AdvanceUntil(() => continueButton.ActiveSelf, 10f));
+        Assert.False(rewarded.ActiveSelf);
+        Press(GameScene.FinishScreenName, "Continue Button");
         world.Step(1);
 
         Assert.Equal(100.0, QuarrikGameSaver.Save.Currency);

@@ -47,7 +47,8 @@ public sealed class FlowWorld : IDisposable
 
     /// <param name="levels">The level templates; three plain ones when null.</param>
     /// <param name="savedRecord">Text of a save record left by an earlier run, if any.</param>
-    public FlowWorld(ObjectTemplate[]? levels = null, string? savedRecord = null)
+    /// <param name="analytics">Whether the game scene reports its level starts and achievements.</param>
+    public FlowWorld(ObjectTemplate[]? levels = null, string? savedRecord = null, bool analytics = false)
     {
         dataPath = RepoPaths.NewTempFolder("quarrik-flow");
         if (savedRecord is not null)
@@ -57,7 +58,7 @@ public sealed class FlowWorld : IDisposable
         }
 
         Levels = levels ?? [Level("Level A"), Level("Level B"), Level("Level C")];
-        var game = new SceneDefinition("Game", () => BuildGameScene(Levels));
+        var game = new SceneDefinition("Game", () => BuildGameScene(Levels, analytics));
         var boot = new SceneDefinition("Boot", () =>
         {
             var loader = new SceneObject("Boot").AddComponent<LoadSceneOnStart>();
@@ -110,7 +111,7 @@ public sealed class FlowWorld : IDisposable
         return child;
     }
 
-    static void BuildGameScene(ObjectTemplate[] levels)
+    static void BuildGameScene(ObjectTemplate[] levels, bool analytics)
     {
         var levelParent = new SceneObject("Levels");
         var game = new SceneObject("Game");
@@ -120,6 +121,11 @@ public sealed class FlowWorld : IDisposable
         var manager = game.AddComponent<LevelManager>();
         var startLevel = game.AddComponent<StartLevelOnGameState>();
         game.AddComponent<ReloadScene>();
+        if (analytics)
+        {
+            game.AddComponent<FBEvents>().gameController = controller;
+        }
+
         manager.levels = new LevelContainer { levelTemplates = levels };
         manager.levelParent = levelParent.Transform;
         manager.levelConfig = config;

@@ -36,7 +36,7 @@ public sealed class SliderDriveClockTests
                 if (GameStateController.CurrentGameState == GameState.Game && SceneObject.FindFirst<CarHolder>()?.Car?.Body is { } body)
                 {
                     body.Velocity = System.Numerics.Vector3.Zero;
-                    body.AngularVelocity = new System.Numerics.Vector3(0f, 0.5f, 0f);
+                    body.AngularVelocity = new System.Numerics.Vector3(0f, 2f, 0f);
                 }
             },
         };

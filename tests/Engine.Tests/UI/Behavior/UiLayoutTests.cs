@@ -26,6 +26,7 @@ public class UiLayoutTests
         using var world = new TestWorld();
         world.Loop.ScreenSize = new Vector2(w, h);
         var canvas = UiKit.Canvas();
+        canvas.Scaling = CanvasScaling.MatchWidthOrHeight;
         canvas.MatchWidthOrHeight = match;
         world.Step();
         Assert.Equal(scale, canvas.ScaleFactor(world.Loop.ScreenSize), 4);
@@ -35,6 +36,55 @@ public class UiLayoutTests
         // The whole canvas covers the whole screen.
         var screen = UiLayout.ScreenRect(canvas.SceneObject);
         Assert.Equal(new Rect(0, 0, w, h), screen with { Width = MathF.Round(screen.Width, 2), Height = MathF.Round(screen.Height, 2) });
+    }
+
+    [Theory]
+    // The reference shape: the same as matching either side.
+    [InlineData(540, 960, 0.5f, 1080, 1920)]
+    // Landscape 4:3 and a wide strip: the height decides, the canvas grows wide.
+    [InlineData(1024, 768, 0.4f, 2560, 1920)]
+    [InlineData(1280, 400, 0.2083333f, 6144, 1920)]
+    // Portrait narrower than the reference (9:21, 320 x 900): the width decides, the canvas grows tall.
+    [InlineData(411, 959, 0.3805556f, 1080, 2520)]
+    [InlineData(320, 900, 0.2962963f, 1080, 3037.5f)]
+    public void FitReference_NeverCutsTheReferenceRectangle_AndGrowsAlongTheLongerSide(float w, float h, float scale, float canvasW, float canvasH)
+    {
+        using var world = new TestWorld();
+        world.Loop.ScreenSize = new Vector2(w, h);
+        var canvas = UiKit.Canvas();
+        world.Step();
+
+        Assert.Equal(CanvasScaling.FitReference, canvas.Scaling);
+        Assert.Equal(scale, canvas.ScaleFactor(world.Loop.ScreenSize), 4);
+        var rect = UiLayout.LocalRect(canvas.SceneObject);
+        Assert.Equal(canvasW, rect.Width, 0);
+        Assert.Equal(canvasH, rect.Height, 0);
+        Assert.True(rect.Width >= 1080f - 0.01f && rect.Height >= 1920f - 0.01f, $"the canvas {rect.Size} is smaller than the reference");
+    }
+
+    [Fact]
+    public void SafeAreaInsets_KeepTheCanvasAndWhatIsAnchoredToItsEdges_ClearOfTheReservedStrip()
+    {
+        using var world = new TestWorld();
+        world.Loop.ScreenSize = new Vector2(540, 960);
+        var canvas = UiKit.Canvas();
+        // A button hanging from the top left corner, as RESTART does.
+        var corner = Child(canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(300f, 120f));
+        corner.SceneObject.AddComponent<Image>();
+        world.Step();
+        Assert.Equal(950f, UiLayout.ScreenRect(corner.SceneObject).Max.Y, 1);
+
+        world.Loop.Ui.SafeAreaInsets = UiInsets.FromTop(120f);
+        world.Step();
+
+        var area = UiLayout.ScreenRect(canvas.SceneObject);
+        Assert.Equal(new Rect(0f, 0f, 540f, 840f), area with { Width = MathF.Round(area.Width, 2), Height = MathF.Round(area.Height, 2) });
+        var button = UiLayout.ScreenRect(corner.SceneObject);
+        // Still 20 units in from the corner, at the smaller scale the shorter area gives.
+        Assert.Equal(840f - 20f * 840f / 1920f, button.Max.Y, 1);
+        Assert.True(button.Min.X >= 0f);
+        // A press where the button now is reaches it.
+        Assert.Equal(corner.SceneObject, world.Loop.Ui.Raycast(button.Center));
     }
 
     public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Rect> PlacementCases => new()

@@ -21,6 +21,7 @@ public sealed class FinishScreenTests
         screen.currentScoreText = value.AddComponent<Label>();
         screen.newRecordLabel = Hidden(panel, "New Record");
         screen.nextLevelAchievedLabel = Hidden(panel, "Next Level");
+        screen.goalMissedLabel = Hidden(panel, "Goal Missed");
         screen.rewardedButtonCurrency = new SceneObject("Payout").AddComponent<Label>();
         screen.rewardedButtonMultiplier = new SceneObject("Times").AddComponent<Label>();
         screen.rewardedButton = Hidden(panel, "Rewarded").SceneObject;
@@ -83,7 +84,8 @@ public sealed class FinishScreenTests
         s.World.Advance(0.75f);
         Assert.Equal(Coin + "1,234", screen.currentScoreText.Text);
         Assert.True(screen.newRecordLabel!.SceneObject.ActiveSelf);
-        Assert.True(screen.rewardedButton.ActiveSelf);
+        // No ad network in this world: no rewarded offer is made.
+        Assert.False(screen.rewardedButton.ActiveSelf);
         Assert.False(screen.loseButton!.ActiveSelf);
         s.World.Advance(2f);
         Assert.True(screen.loseButton.ActiveSelf);
@@ -144,5 +146,26 @@ public sealed class FinishScreenTests
         }
 
         Assert.Equal([false, true], results);
+    }
+
+    [Fact]
+    public void AMissedTarget_SaysTheBankAgainstTheTarget_InPlaceOfTheNextLevelLine()
+    {
+        using var s = new ScoringWorld();
+        var screen = Screen(s);
+        s.Counter.RestoreGlobalScoreFromSave();
+        ScoreCounter.AddScore(ScoreType.BoxHit, 158f);
+        s.Counter.SetNewTargetScore(375f);
+
+        screen.ShowFinishScreen();
+        s.World.Advance(2.6f);
+        // Shown once the bar has filled, not before.
+        Assert.False(screen.goalMissedLabel!.SceneObject.ActiveSelf);
+        s.World.Advance(1.5f);
+
+        Assert.False(screen.NextLevelAchieved);
+        Assert.True(screen.goalMissedLabel.SceneObject.ActiveSelf);
+        Assert.Equal("158 OF 375, TRY AGAIN", screen.goalMissedLabel.Text);
+        Assert.False(screen.nextLevelAchievedLabel!.SceneObject.ActiveSelf);
     }
 }

@@ -1,0 +1,23 @@
+using Quarrik.Content.Autoplay;
+using Quarrik.Engine.Services;
+using Quarrik.Services.Ads;
+using Quarrik.Services.Overlays;
+
+namespace Quarrik.App.Services;
+
+/// <summary>Lets the autoplay player answer the consent question and close the local network's advertisements.</summary>
+public static class AutoplayAds
+{
+    /// <summary>Puts the advertising step first among the driver's steps and returns the driver.</summary>
+    public static AutoplayDriver Join(AutoplayDriver driver, IAdMediationSdk? network, int seed)
+    {
+        var local = network as LocalAdNetwork;
+        driver.Steps.Insert(0, new AdStep(() => View(local), seed));
+        return driver;
+    }
+
+    static AdOverlayView? View(LocalAdNetwork? network) =>
+        network?.Card is { } card
+            ? new AdOverlayView(card.CloseButton, card.CanClose, card.Kind == FullScreenAdKind.Rewarded, card.Rewarded)
+            : null;
+}
