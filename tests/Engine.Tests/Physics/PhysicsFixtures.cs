@@ -42,6 +42,32 @@ internal static class PhysicsFixtures
         return body;
     }
 
+    /// <summary>A 1200 kg box car on four wheels of 0.35 m, resting at a height of 0.6 m.</summary>
+    public static (Rigidbody Body, WheelCollider[] Wheels) BoxCar(TestWorld world, Vector3 position)
+    {
+        var root = world.Object("Car");
+        root.Transform.Position = position;
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 1200f;
+        var shell = world.Object("Shell");
+        shell.Transform.SetParent(root.Transform, false);
+        shell.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        shell.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.6f, 4f);
+        var wheels = new List<WheelCollider>();
+        foreach (var (x, z) in new[] { (-0.8f, 1.4f), (0.8f, 1.4f), (-0.8f, -1.4f), (0.8f, -1.4f) })
+        {
+            var w = world.Object("Wheel");
+            w.Transform.SetParent(root.Transform, false);
+            w.Transform.LocalPosition = new Vector3(x, 0f, z);
+            var wheel = w.AddComponent<WheelCollider>();
+            wheel.Radius = 0.35f;
+            wheels.Add(wheel);
+        }
+
+        body.CenterOfMass = new Vector3(0f, 0.1f, 0f);
+        return (body, wheels.ToArray());
+    }
+
     /// <summary>A long kerb of <paramref name="height"/> on the ground; its face runs along z at x = 0, the kerb on the negative side.</summary>
     public static BoxCollider Kerb(TestWorld world, float height)
     {

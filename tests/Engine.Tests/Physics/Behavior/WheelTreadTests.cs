@@ -50,4 +50,42 @@ public class WheelTreadTests
             Assert.Equal(surfaceAtOrigin + x * MathF.Tan(slope), SupportUnder(world, body, wheel, new Vector3(x, TopHeight, 0f)), 0.001f);
         }
     }
+
+    [Theory]
+    // A kerb-high step across the road, driven over: up onto it and down off its far side.
+    [InlineData(0.15f, 0f, 2f, 8f, 0f)]
+    // A long ramp: the car climbs it, its wheels on the ground.
+    [InlineData(0.2f, 12f, 8f, 10f, 1f)]
+    public void ACarDrivenAtAStepOrUpARamp_ClimbsIt(float thickness, float slopeDegrees, float length, float reachZ, float climbed)
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var obstacle = world.Object("Obstacle");
+        var slope = slopeDegrees * MathF.PI / 180f;
+        // Its near end on the ground 4 m ahead of the car.
+        obstacle.Transform.Position = new Vector3(0f, length / 2f * MathF.Sin(slope), 4f + length / 2f * MathF.Cos(slope));
+        obstacle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
+        obstacle.AddComponent<BoxCollider>().Size = new Vector3(6f, thickness, length);
+        var (body, wheels) = BoxCar(world, new Vector3(0f, 0.6f, 0f));
+        foreach (var w in wheels)
+        {
+            w.Width = Width;
+        }
+
+        world.Advance(1f);
+        var startY = body.Position.Y;
+        foreach (var w in wheels)
+        {
+            w.MotorTorque = 400f;
+        }
+
+        for (var frame = 0; frame < 600 && body.Position.Z < reachZ; frame++)
+        {
+            world.Step();
+        }
+
+        Assert.True(body.Position.Z >= reachZ, $"stopped at z {body.Position.Z:0.00}, y {body.Position.Y:0.00}");
+        Assert.True(body.Position.Y - startY >= climbed - 0.1f, $"climbed {body.Position.Y - startY:0.00} m");
+        Assert.All(wheels, w => Assert.True(w.IsGrounded));
+    }
 }
