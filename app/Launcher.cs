@@ -2,6 +2,7 @@ using Quarrik.App.CommandLine;
 using Quarrik.App.Services;
 using Quarrik.Content;
 using Quarrik.Content.Autoplay;
+using Quarrik.Content.Garage;
 using Quarrik.Content.Scenes;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
@@ -27,14 +28,25 @@ public static class Launcher
             return LevelCheck.Invalid;
         }
 
+        if (GarageTables.Shipped is { IsValid: false } garage)
+        {
+            foreach (var fault in garage.Errors)
+            {
+                error.WriteLine(fault);
+            }
+
+            error.WriteLine("quarrik: the game cannot start until the garage file is fixed");
+            return LevelCheck.Invalid;
+        }
+
         if (options.Worker is not null)
         {
             // Its folder is the report's, which the report holds.
             return BalanceCommand.Serve(options);
         }
 
-        // A balance run without --data-dir keeps its saves in a temporary folder of its own.
-        var folder = options.DataDir ?? (options.BalanceRuns is null ? PersistentStorage.PerUserDataPath() : null);
+        // A balance or progression run without --data-dir keeps its saves in a temporary folder of its own.
+        var folder = options.DataDir ?? (options.BalanceRuns is null && options.ProgressionRuns is null ? PersistentStorage.PerUserDataPath() : null);
         var refused = 0;
         using var folderLock = folder is null ? null : Claim(folder, error, out refused);
         if (folder is not null && folderLock is null)
@@ -45,6 +57,11 @@ public static class Launcher
         if (options.BalanceRuns is { } runs)
         {
             return BalanceCommand.Run(options, runs, output, error);
+        }
+
+        if (options.ProgressionRuns is { } progression)
+        {
+            return ProgressionLaunch.Run(options, progression, output, error);
         }
 
         ReplayRecording? replay = null;
@@ -60,12 +77,21 @@ public static class Launcher
             replay = read.Recording;
         }
 
-        GameContent.Prepare();
+        if (options.Headless)
+        {
+            GameContent.PrepareHeadless();
+        }
+        else
+        {
+            GameContent.Prepare();
+        }
+
         var scenes = GameContent.SceneList;
 
         // The fresh-launch reset comes first, so the car choice is there when the first scene is built.
         AppStatics.ResetAll();
         CarChoice.Override = options.Car;
+        GarageScreen.OpenOnStart = options.OpenGarage;
         if (replay is not null)
         {
             // On the car and level it was recorded with, unless --car says otherwise.
@@ -104,7 +130,7 @@ public static class Launcher
         int code;
         try
         {
-            code = options.Headless ? RunHeadless(host, options, output, soak?.Ledger) : RunWindow(host, options, autoplay, error);
+            code = options.Headless ? RunHeadless(host, options, output, soak?.Ledger) : RunWindow(host, options, autoplay, output, error);
             if (soak is not null && !soak.Report(output) && code == 0)
             {
                 code = 1;
@@ -189,8 +215,10 @@ public static class Launcher
         }
     }
 
-    static int RunWindow(GameHost host, LaunchOptions options, AutoplayDriver? autoplay, TextWriter error) =>
-        WindowBackend.Run(host, new WindowSettings
+    static int RunWindow(GameHost host, LaunchOptions options, AutoplayDriver? autoplay, TextWriter output, TextWriter error)
+    {
+        var timings = options.FrameStats ? new FrameTimings() : null;
+        var code = WindowBackend.Run(host, new WindowSettings
         {
             FixedFrameTime = options.FrameTime,
             MaxFrames = options.Frames,
@@ -199,7 +227,15 @@ public static class Launcher
             Verbose = options.Dev,
             Development = options.Dev,
             PointerScript = options.ShowcasePress ? ShowcasePress : autoplay is not null ? autoplay.Pointer : null,
+            FrameTimings = timings,
         }, error);
+        if (timings is { Count: > 0 })
+        {
+            output.WriteLine(timings.Summary());
+        }
+
+        return code;
+    }
 
     /// <summary>The showcase's PLAY button, held from frame 30 on: the window test sees its pressed tint.</summary>
     static System.Numerics.Vector2? ShowcasePress(GameLoop loop) =>

@@ -32,6 +32,9 @@ public sealed record LaunchOptions
     /// <summary>Hold the showcase's PLAY button down from frame 30 on, through the UI routing (window test).</summary>
     public bool ShowcasePress { get; init; }
 
+    /// <summary>The garage is open on the first start screen (window tests, screenshots).</summary>
+    public bool OpenGarage { get; init; }
+
     /// <summary>Only check every level file and exit: 0 when all are valid, 2 otherwise.</summary>
     public bool CheckLevels { get; init; }
 
@@ -43,6 +46,9 @@ public sealed record LaunchOptions
 
     /// <summary>Headless: play every level this many times with the autoplay driver and print the balance table.</summary>
     public int? BalanceRuns { get; init; }
+
+    /// <summary>Headless: this many runs of a first-time player who spends in the garage; prints the progression table.</summary>
+    public int? ProgressionRuns { get; init; }
 
     /// <summary>How many worker processes a long command spreads its runs over at once; one per core when null.</summary>
     public int? Jobs { get; init; }
@@ -66,4 +72,7 @@ public sealed record LaunchOptions
 
     /// <summary>Print the analytics funnel of a data folder and exit: the folder given, or (empty) the data folder of this launch.</summary>
     public string? AnalyticsReportDir { get; init; }
+
+    /// <summary>Window: at exit print the frame count, the mean and 95th-percentile frame time and the mean fps.</summary>
+    public bool FrameStats { get; init; }
 }

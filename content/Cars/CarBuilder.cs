@@ -36,6 +36,17 @@ public static class CarBuilder
         new($"Car {blueprint.Type}", () => Build(blueprint, KitOf(blueprint)));
 
     /// <summary>
+    /// The model for showing only (the garage's preview and icons): the body panels and wheels as
+    /// the player's car draws them, with no body, collider or component, wheels on y = 0.
+    /// </summary>
+    public static ObjectTemplate DisplayTemplate(CarBlueprint blueprint) => new($"Car {blueprint.Type} Model", () =>
+    {
+        var root = new SceneObject($"Car {blueprint.Type} Model");
+        DrawnModel(blueprint, KitOf(blueprint), root.Transform);
+        return root;
+    });
+
+    /// <summary>
     /// A parked car of the model for a level to hold: the body panels and wheels as the player's car
     /// draws them on one rigid body of <paramref name="mass"/> (none: it stands fixed), with no driving
     /// parts, no dents and nothing that breaks off. It stands on its origin, wheels on the ground.
@@ -49,21 +60,44 @@ public static class CarBuilder
             root.AddComponent<Rigidbody>().Mass = kilograms;
         }
 
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(root.Transform, false);
-        model.Transform.LocalPosition = new Vector3(0f, -GroundY(b), 0f);
+        var model = DrawnModel(b, kit, root.Transform);
 
         // The lower box reaches the ground: with no wheel colliders the car rests on it, wheels just touching.
         var yb = GroundY(b) + b.Clearance;
         var yt = yb + b.BodyHeight;
-        ParkedCollider(model, new Vector3(b.Width, yt - GroundY(b), b.Length), new Vector3(0f, (yt + GroundY(b)) / 2f, 0f));
-        ParkedCollider(model, new Vector3(kit.Cabin.Width, b.CabinHeight, kit.Cabin.Length), new Vector3(0f, yt + b.CabinHeight / 2f, kit.Cabin.CenterZ));
+        var bodySize = new Vector3(b.Width, yt - GroundY(b), b.Length);
+        var bodyCenter = new Vector3(0f, (yt + GroundY(b)) / 2f, 0f);
+        var cabinSize = new Vector3(kit.Cabin.Width, b.CabinHeight, kit.Cabin.Length);
+        var cabinCenter = new Vector3(0f, yt + b.CabinHeight / 2f, kit.Cabin.CenterZ);
+        ParkedCollider(model, bodySize, bodyCenter);
+        ParkedCollider(model, cabinSize, cabinCenter);
 
+        // A row of parked cars would put ten thousand triangles each into the shadow map; the two
+        // boxes they stand in for cast nearly the same shadow.
+        foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>())
+        {
+            renderer.CastShadows = false;
+        }
+
+        var (bodyShadow, cabinShadow) = kit.ParkedShadows(bodySize, cabinSize);
+        ShadowStandIn(model, "Body Shadow", bodyShadow, kit.TrimMaterial, bodyCenter);
+        ShadowStandIn(model, "Cabin Shadow", cabinShadow, kit.TrimMaterial, cabinCenter);
+
+        return root;
+    }
+
+    /// <summary>The model's panels and wheels under <paramref name="parent"/>, standing on its origin.</summary>
+    static SceneObject DrawnModel(CarBlueprint b, Kit kit, Transform parent)
+    {
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(parent, false);
+        model.Transform.LocalPosition = new Vector3(0f, -GroundY(b), 0f);
         foreach (var panel in kit.Panels)
         {
             var obj = Plain(panel.Name, model.Transform);
             obj.AddComponent<MeshFilter>().SharedMesh = panel.Mesh;
-            obj.AddComponent<MeshRenderer>().SharedMaterial = panel.Material;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = panel.Material;
             obj.Transform.LocalPosition = panel.Position;
             obj.Transform.LocalRotation = panel.Rotation;
         }
@@ -78,13 +112,14 @@ public static class CarBuilder
             {
                 var obj = Plain(part, wheel.Transform);
                 obj.AddComponent<MeshFilter>().SharedMesh = mesh;
-                obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+                var renderer = obj.AddComponent<MeshRenderer>();
+                renderer.SharedMaterial = material;
                 obj.Transform.LocalRotation = spin;
                 obj.Transform.LocalPosition = new Vector3(outward * side, 0f, 0f);
             }
         }
 
-        return root;
+        return model;
     }
 
     /// <summary>Triangles a parked car of the model draws.</summary>
@@ -106,6 +141,16 @@ public static class CarBuilder
 
             return kit;
         }
+    }
+
+    static void ShadowStandIn(SceneObject parent, string name, Mesh box, Material material, Vector3 center)
+    {
+        var obj = Plain(name, parent.Transform);
+        obj.Transform.LocalPosition = center;
+        obj.AddComponent<MeshFilter>().SharedMesh = box;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.ShadowsOnly = true;
     }
 
     static void ParkedCollider(SceneObject parent, Vector3 size, Vector3 center)
@@ -168,20 +213,7 @@ public static class CarBuilder
         var cabin = kit.Cabin;
         Collider(colliders, "Cabin Collider", new Vector3(cabin.Width, b.CabinHeight, cabin.Length), new Vector3(0f, yt + b.CabinHeight / 2f, cabin.CenterZ));
 
-        var panels = Child(BodyName, root.Transform);
-        foreach (var panel in kit.Panels)
-        {
-            var obj = Drawn(panel.Name, panel.Mesh, panel.Material, panel.Parent is null ? panels.Transform : panels.Transform.Find(panel.Parent)!);
-            obj.Transform.LocalPosition = panel.Position;
-            obj.Transform.LocalRotation = panel.Rotation;
-            if (panel.Parent is not null)
-            {
-                // Riders (stripes, lenses) sit in their panel's frame so they leave with it.
-                var parent = obj.Transform.Parent!;
-                obj.Transform.LocalPosition = Vector3.Transform(panel.Position - parent.LocalPosition, Quaternion.Inverse(parent.LocalRotation));
-                obj.Transform.LocalRotation = Quaternion.Inverse(parent.LocalRotation) * panel.Rotation;
-            }
-        }
+        DrawPanels(root.Transform, kit);
 
         var wheels = Child(WheelsName, root.Transform);
         var colliderList = new WheelCollider?[4];
@@ -205,18 +237,7 @@ public static class CarBuilder
             wheel.SuspensionSpring = new JointSpring(spring, damper, 0.5f);
             colliderList[i] = wheel;
 
-            var visual = Child($"Wheel Mesh {WheelNames[i]}", wheels.Transform);
-            visual.Transform.LocalPosition = new Vector3(x, GroundY(b) + b.WheelRadius, z);
-            // The tyre's axle is the wheel's X axis; the mirrored side shows its rim outwards too.
-            var outward = i % 2 == 0 ? -1f : 1f;
-            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            Drawn("Tyre", kit.Tyre, kit.TyreMaterial, visual.Transform).Transform.LocalRotation = spin;
-            var rim = Drawn("Rim", kit.Rim, kit.RimMaterial, visual.Transform);
-            rim.Transform.LocalRotation = spin;
-            rim.Transform.LocalPosition = new Vector3(outward * 0.012f, 0f, 0f);
-            var spoke = Drawn("Spoke", kit.Spoke, kit.TrimMaterial, visual.Transform);
-            spoke.Transform.LocalPosition = new Vector3(outward * (b.WheelWidth / 2f + 0.005f), 0f, 0f);
-            meshes[i] = visual.Transform;
+            meshes[i] = WheelMesh(b, kit, wheels.Transform, i);
         }
 
         steering.wheelColliders = colliderList;
@@ -226,6 +247,43 @@ public static class CarBuilder
         CarBreakage.Apply(root, b);
         CarEffects.Apply(root, b);
         return root;
+    }
+
+    static void DrawPanels(Transform root, Kit kit)
+    {
+        var panels = Child(BodyName, root);
+        foreach (var panel in kit.Panels)
+        {
+            var obj = Drawn(panel.Name, panel.Mesh, panel.Material, panel.Parent is null ? panels.Transform : panels.Transform.Find(panel.Parent)!);
+            obj.Transform.LocalPosition = panel.Position;
+            obj.Transform.LocalRotation = panel.Rotation;
+            if (panel.Parent is not null)
+            {
+                // Riders (stripes, lenses) sit in their panel's frame so they leave with it.
+                var parent = obj.Transform.Parent!;
+                obj.Transform.LocalPosition = Vector3.Transform(panel.Position - parent.LocalPosition, Quaternion.Inverse(parent.LocalRotation));
+                obj.Transform.LocalRotation = Quaternion.Inverse(parent.LocalRotation) * panel.Rotation;
+            }
+        }
+    }
+
+    /// <summary>Wheel <paramref name="i"/> (order of <see cref="WheelNames"/>) as the car shows it at rest.</summary>
+    static Transform WheelMesh(CarBlueprint b, Kit kit, Transform wheels, int i)
+    {
+        var x = (i % 2 == 0 ? -1f : 1f) * b.Track / 2f;
+        var z = (i < 2 ? 1f : -1f) * b.WheelBase / 2f;
+        var visual = Child($"Wheel Mesh {WheelNames[i]}", wheels);
+        visual.Transform.LocalPosition = new Vector3(x, GroundY(b) + b.WheelRadius, z);
+        // The tyre's axle is the wheel's X axis; the mirrored side shows its rim outwards too.
+        var outward = i % 2 == 0 ? -1f : 1f;
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Drawn("Tyre", kit.Tyre, kit.TyreMaterial, visual.Transform).Transform.LocalRotation = spin;
+        var rim = Drawn("Rim", kit.Rim, kit.RimMaterial, visual.Transform);
+        rim.Transform.LocalRotation = spin;
+        rim.Transform.LocalPosition = new Vector3(outward * 0.012f, 0f, 0f);
+        var spoke = Drawn("Spoke", kit.Spoke, kit.TrimMaterial, visual.Transform);
+        spoke.Transform.LocalPosition = new Vector3(outward * (b.WheelWidth / 2f + 0.005f), 0f, 0f);
+        return visual.Transform;
     }
 
     static void Collider(SceneObject parent, string name, Vector3 size, Vector3 center)
@@ -262,6 +320,7 @@ public static class CarBuilder
     {
         public readonly List<Panel> Panels = new();
         public readonly CabinBox Cabin;
+        (Mesh Body, Mesh Cabin)? parkedShadows;
         public readonly Mesh Tyre;
         public readonly Mesh Rim;
         public readonly Mesh Spoke;
@@ -274,6 +333,15 @@ public static class CarBuilder
         readonly Material accentMaterial;
         readonly Material glassMaterial = new("Glass") { Color = new Color(0.16f, 0.24f, 0.32f, 0.62f), Transparent = true };
         readonly Material chromeMaterial = new("Chrome") { Color = new Color(0.85f, 0.86f, 0.88f) };
+
+        /// <summary>The boxes that cast a parked car's shadow, made once for the model.</summary>
+        public (Mesh Body, Mesh Cabin) ParkedShadows(Vector3 bodySize, Vector3 cabinSize)
+        {
+            lock (Panels)
+            {
+                return parkedShadows ??= (MeshKit.Box(bodySize), MeshKit.Box(cabinSize));
+            }
+        }
 
         public Kit(CarBlueprint blueprint)
         {

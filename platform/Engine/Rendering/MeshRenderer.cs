@@ -36,5 +36,11 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>True when <see cref="Material"/> holds this object's own copy rather than a shared material.</summary>
+    public bool OwnsMaterial => ownsCopy;
+
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>Drawn only into the shadow map, never seen: a plain stand-in for the shadow of a detailed object.</summary>
+    public bool ShadowsOnly { get; set; }
 }

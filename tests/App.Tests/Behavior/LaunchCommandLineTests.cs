@@ -1,4 +1,5 @@
 using Quarrik.App.CommandLine;
+using Quarrik.Testing;
 
 namespace Quarrik.App.Tests.Behavior;
 
@@ -43,6 +44,7 @@ public class LaunchCommandLineTests
         { ["--no-ads", "--headless"], new LaunchOptions { NoAds = true, Headless = true } },
         { ["--analytics-report"], new LaunchOptions { AnalyticsReportDir = "" } },
         { ["--analytics-report", "--data-dir", "saves"], new LaunchOptions { AnalyticsReportDir = "", DataDir = "saves" } },
+        { ["--autoplay", "--frames", "600", "--frame-stats"], new LaunchOptions { Autoplay = true, Frames = 600, FrameStats = true } },
     };
 
     [Theory]
@@ -115,6 +117,8 @@ public class LaunchCommandLineTests
     [InlineData("--analytics-report /no/such/folder/anywhere", "--analytics-report")]
     [InlineData("--analytics-report --check-levels", "--analytics-report")]
     [InlineData("--analytics-report --headless --balance 3", "--analytics-report")]
+    [InlineData("--headless --frame-stats", "--frame-stats")]
+    [InlineData("--check-levels --frame-stats", "--frame-stats")]
     public void Parse_BadCommandLine_IsRefusedWithAMessageNamingTheOption(string commandLine, string named)
     {
         var parse = LaunchCommandLine.Parse(commandLine.Split(' '));
@@ -141,6 +145,27 @@ public class LaunchCommandLineTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData(StrayFile.Pipe)]
+    [InlineData(StrayFile.EndlessDevice)]
+    public void Parse_ScreenshotPathThatIsAPipeOrDevice_IsRefused(StrayFile kind)
+    {
+        var folder = RepoPaths.NewTempFolder("quarrik-shot");
+        try
+        {
+            var path = Path.Combine(folder, "shot.png");
+            StrayFiles.Make(kind, path, oversizeBytes: 0);
+
+            var parse = LaunchCommandLine.Parse(["--screenshot", path, "--screenshot-frame", "3"]);
+
+            Assert.Contains(parse.Errors, e => e.Contains("--screenshot", StringComparison.Ordinal) && e.Contains(StrayFiles.Problem(kind), StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -172,7 +197,7 @@ public class LaunchCommandLineTests
         var code = Program.Run(["--help"], output, new StringWriter());
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--balance", "--jobs", "--state-hash" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--balance", "--jobs", "--state-hash", "--frame-stats" })
         {
             Assert.Contains(option, output.ToString());
         }
