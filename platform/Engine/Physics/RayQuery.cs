@@ -61,6 +61,14 @@ internal sealed class RayQuery
         return excludeBody is null || s.RigidBody != excludeBody;
     }
 
+    void Filter(int layerMask, bool triggers, RigidBody? exclude, int collisionLayer)
+    {
+        mask = layerMask;
+        withTriggers = triggers;
+        excludeBody = exclude;
+        layer = collisionLayer;
+    }
+
     /// <summary>The nearest hit; <paramref name="collisionLayer"/> 0 or more also skips layers that do not collide with it.</summary>
     public bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool queryTriggers,
         RigidBody? exclude, int collisionLayer, out RaycastHit hit)
@@ -73,10 +81,7 @@ internal sealed class RayQuery
         }
 
         var dir = direction / len;
-        mask = layerMask;
-        withTriggers = queryTriggers;
-        excludeBody = exclude;
-        layer = collisionLayer;
+        Filter(layerMask, queryTriggers, exclude, collisionLayer);
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -115,10 +120,7 @@ internal sealed class RayQuery
         }
 
         var dir = direction / len;
-        mask = layerMask;
-        withTriggers = false;
-        excludeBody = exclude;
-        layer = collisionLayer;
+        Filter(layerMask, false, exclude, collisionLayer);
         sweepDirection = dir;
         JVector from = origin, along = dir;
         var found = tree.SweepCastSphere(radius, in from, in along, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var point, out var normal, out var lambda);
