@@ -132,6 +132,10 @@ public sealed class UiSystem
         return RaycastDrawList(screen);
     }
 
+    /// <summary>The element a press at a screen point would go to (the nearest with a pointer-down or click handler at or above the hit), or null.</summary>
+    public SceneObject? PressTargetAt(Vector2 screen) =>
+        Raycast(screen) is { } hit ? FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit) : null;
+
     /// <summary>Whether the pointer is over an element that catches it.</summary>
     public bool IsPointerOverElement() => Raycast(loop.Input.PointerPosition) is not null;
 
@@ -141,9 +145,35 @@ public sealed class UiSystem
         // Keeps every element's transform in step with the layout, for game code that reads positions.
         BuildDrawList();
         var input = loop.Input;
-        if (input.PointerPressedThisFrame && !pressing)
+
+        // Each press and release where it happened, in order, so a click between two frames is one.
+        var changes = input.PointerChanges;
+        for (var i = 0; i < changes.Count; i++)
         {
-            Press(input.PointerPosition);
+            var change = changes[i];
+            if (change.Down)
+            {
+                if (!pressing)
+                {
+                    if (i > 0)
+                    {
+                        // An earlier click of this frame may have changed what is on screen.
+                        BuildDrawList();
+                    }
+
+                    Press(change.Position);
+                }
+            }
+            else if (pressing)
+            {
+                if (change.Position != lastPosition)
+                {
+                    Move(change.Position);
+                }
+
+                BuildDrawList();
+                Release(change.Position);
+            }
         }
 
         if (!pressing)
@@ -157,7 +187,7 @@ public sealed class UiSystem
             Move(position);
         }
 
-        if (input.PointerReleasedThisFrame || !input.PointerHeld)
+        if (!input.PointerHeld)
         {
             BuildDrawList();
             Release(position);
