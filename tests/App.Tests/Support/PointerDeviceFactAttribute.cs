@@ -21,10 +21,7 @@ public sealed class PointerDeviceFactAttribute : FactAttribute
 /// <summary>The xdotool command, to press the real pointer of the display the window test runs on.</summary>
 public static class Xdotool
 {
-    public static string? Path { get; } = (Environment.GetEnvironmentVariable("PATH") ?? "")
-        .Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-        .Select(dir => System.IO.Path.Combine(dir, "xdotool"))
-        .FirstOrDefault(File.Exists);
+    public static string? Path { get; } = ToolPath.Find("xdotool");
 
     /// <summary>Starts xdotool with these arguments and does not wait for it.</summary>
     public static System.Diagnostics.Process Start(params string[] args)
