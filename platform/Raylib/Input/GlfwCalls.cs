@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 
@@ -13,7 +12,6 @@ internal readonly unsafe struct GlfwCalls
 {
     // A call raylib exports, whose address and symbol value together give the load address.
     const string AnchorExport = "InitWindow";
-    const string ProcessMaps = "/proc/self/maps";
 
     public readonly delegate* unmanaged[Cdecl]<nint> GetCurrentContext;
     public readonly delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint> SetMouseButtonCallback;
@@ -35,59 +33,45 @@ internal readonly unsafe struct GlfwCalls
 
     static GlfwCalls? Resolve()
     {
-        if (!OperatingSystem.IsLinux() ||
-            !NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library) ||
-            !NativeLibrary.TryGetExport(library, AnchorExport, out var anchor) ||
-            LibraryFileAt(anchor) is not { } path)
+        if (!OperatingSystem.IsLinux())
         {
             return null;
         }
 
         try
         {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library) ||
+                !NativeLibrary.TryGetExport(library, AnchorExport, out var anchor))
+            {
+                return null;
+            }
+
+            var mappings = CodeMappings.OfThisProcess();
+            if (CodeMappings.FileAt(mappings, anchor) is not { } path)
+            {
+                return null;
+            }
+
             var symbols = ElfSymbols.Read(File.ReadAllBytes(path), AnchorExport, "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
             if (symbols.Count != 3)
             {
                 return null;
             }
 
-            var loadAddress = (nint)((ulong)anchor - symbols[AnchorExport]);
-            return new GlfwCalls(loadAddress + (nint)symbols["glfwGetCurrentContext"], loadAddress + (nint)symbols["glfwSetMouseButtonCallback"]);
+            var loadAddress = unchecked((nint)((ulong)anchor - symbols[AnchorExport]));
+            var getCurrentContext = unchecked(loadAddress + (nint)symbols["glfwGetCurrentContext"]);
+            var setMouseButtonCallback = unchecked(loadAddress + (nint)symbols["glfwSetMouseButtonCallback"]);
+            // A call into anything but the same library's code would crash the game, not fall back.
+            if (CodeMappings.FileAt(mappings, getCurrentContext) != path || CodeMappings.FileAt(mappings, setMouseButtonCallback) != path)
+            {
+                return null;
+            }
+
+            return new GlfwCalls(getCurrentContext, setMouseButtonCallback);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or BadImageFormatException)
         {
             return null;
         }
-    }
-
-    /// <summary>The file mapped at a code address, from the process's own memory map.</summary>
-    static string? LibraryFileAt(nint address)
-    {
-        if (!File.Exists(ProcessMaps))
-        {
-            return null;
-        }
-
-        var at = (ulong)address;
-        foreach (var line in File.ReadLines(ProcessMaps))
-        {
-            // start-end perms offset dev inode path
-            var dash = line.IndexOf('-');
-            var space = line.IndexOf(' ');
-            var slash = line.IndexOf('/');
-            if (dash < 0 || space < dash || slash < 0 ||
-                !ulong.TryParse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var start) ||
-                !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var end))
-            {
-                continue;
-            }
-
-            if (at >= start && at < end)
-            {
-                return line[slash..];
-            }
-        }
-
-        return null;
     }
 }

@@ -20,22 +20,22 @@ public sealed class QuickClickWindowTests
         public int Downs;
         public int Ups;
         public int Frame;
-        System.Diagnostics.Process? click;
+        public bool ClickSent;
 
         public void OnUpdate()
         {
             // Once the window is up and drawn: a click on the button and one beside it, each press and
-            // release sent back to back, all four likely between the same two frames.
+            // release sent back to back. The frame waits for xdotool, so all four are queued before the
+            // window's next poll, however slow the machine.
             if (++Frame == 30)
             {
-                click = Xdotool.Start(
+                using var click = Xdotool.Start(
                     "search", "--sync", "--name", "^Quarrik Crash$",
                     "mousemove", "--window", "%1", "135", "240", "mousedown", "1", "mouseup", "1",
                     "mousemove", "--window", "%1", "270", "720", "mousedown", "1", "mouseup", "1");
+                ClickSent = click.WaitForExit(TimeSpan.FromSeconds(30)) && click.ExitCode == 0;
             }
         }
-
-        protected override void OnDestroyed() => click?.Dispose();
     }
 
     [PointerDeviceFact]
@@ -65,6 +65,7 @@ public sealed class QuickClickWindowTests
 
         Assert.True(code == 0, errors.ToString());
         Assert.NotNull(board);
+        Assert.True(board.ClickSent, "xdotool did not click the window");
         // The press on the button is the button's; the one beside it reaches the launch control.
         Assert.Equal(1, board.Clicks);
         Assert.Equal((1, 1), (board.Downs, board.Ups));
