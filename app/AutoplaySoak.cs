@@ -42,7 +42,7 @@ public sealed class AutoplaySoak
         var save = QuarrikGameSaver.Save;
         var addsUp = Ledger.SaveAddsUp(save);
         output.WriteLine(string.Create(c,
-            $"autoplay: {Ledger.Runs} runs, {Ledger.FinishScreens} finish screens, {driver.Restart.Restarts} given up with RESTART; the screens paid {Ledger.Paid:N0}"));
+            $"autoplay: {Ledger.Runs} runs, {Ledger.FinishScreens} finish screens, {driver.Restart.Restarts} given up with RESTART; the screens paid {Ledger.Paid:N0}, the garage took {Ledger.Spent:N0}"));
         output.WriteLine(string.Create(c,
             $"autoplay: the save {(addsUp ? "adds up" : "DOES NOT ADD UP")}: currency {Ledger.StartCurrency:N0} -> {save.Currency:N0}, run number {Ledger.StartRunNumber} -> {save.RunNumber}"));
 

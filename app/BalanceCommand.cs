@@ -26,20 +26,13 @@ static class BalanceCommand
 
     public static int Run(LaunchOptions options, int runs, TextWriter output, TextWriter error)
     {
-        var folder = options.DataDir;
-        var temporary = folder is null;
-        if (folder is null)
+        using var report = ReportFolder.Claim(options.DataDir, "--balance", "a fresh save for every run", error);
+        if (report is null)
         {
-            folder = Path.Combine(Path.GetTempPath(), "quarrik-balance-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(folder);
-        }
-        else if (Directory.EnumerateFileSystemEntries(folder).Any(e => Path.GetFileName(e) != Engine.DataFolderLock.FileName))
-        {
-            // Every run's save goes in here: never over someone's progress or an earlier report.
-            error.WriteLine($"quarrik: --balance keeps a fresh save for every run, but '{folder}' is not empty; give an empty --data-dir");
-            return LaunchCommandLine.BadUsageExitCode;
+            return ReportFolder.RefusedExitCode;
         }
 
+        var folder = report.Path;
         try
         {
             var settings = Settings(options);
@@ -74,20 +67,6 @@ static class BalanceCommand
         {
             error.WriteLine($"quarrik: --balance stopped: {e.Message}");
             return 1;
-        }
-        finally
-        {
-            if (temporary)
-            {
-                try
-                {
-                    Directory.Delete(folder, recursive: true);
-                }
-                catch (IOException)
-                {
-                    // A leftover temporary folder is harmless.
-                }
-            }
         }
     }
 

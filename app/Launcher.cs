@@ -2,6 +2,7 @@ using Quarrik.App.CommandLine;
 using Quarrik.App.Services;
 using Quarrik.Content;
 using Quarrik.Content.Autoplay;
+using Quarrik.Content.Garage;
 using Quarrik.Content.Scenes;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
@@ -27,14 +28,25 @@ public static class Launcher
             return LevelCheck.Invalid;
         }
 
+        if (GarageTables.Shipped is { IsValid: false } garage)
+        {
+            foreach (var fault in garage.Errors)
+            {
+                error.WriteLine(fault);
+            }
+
+            error.WriteLine("quarrik: the game cannot start until the garage file is fixed");
+            return LevelCheck.Invalid;
+        }
+
         if (options.Worker is not null)
         {
             // Its folder is the report's, which the report holds.
             return BalanceCommand.Serve(options);
         }
 
-        // A balance run without --data-dir keeps its saves in a temporary folder of its own.
-        var folder = options.DataDir ?? (options.BalanceRuns is null ? PersistentStorage.PerUserDataPath() : null);
+        // A balance or progression run without --data-dir keeps its saves in a temporary folder of its own.
+        var folder = options.DataDir ?? (options.BalanceRuns is null && options.ProgressionRuns is null ? PersistentStorage.PerUserDataPath() : null);
         var refused = 0;
         using var folderLock = folder is null ? null : Claim(folder, error, out refused);
         if (folder is not null && folderLock is null)
@@ -45,6 +57,11 @@ public static class Launcher
         if (options.BalanceRuns is { } runs)
         {
             return BalanceCommand.Run(options, runs, output, error);
+        }
+
+        if (options.ProgressionRuns is { } progression)
+        {
+            return ProgressionLaunch.Run(options, progression, output, error);
         }
 
         ReplayRecording? replay = null;
@@ -66,6 +83,7 @@ public static class Launcher
         // The fresh-launch reset comes first, so the car choice is there when the first scene is built.
         AppStatics.ResetAll();
         CarChoice.Override = options.Car;
+        GarageScreen.OpenOnStart = options.OpenGarage;
         if (replay is not null)
         {
             // On the car and level it was recorded with, unless --car says otherwise.

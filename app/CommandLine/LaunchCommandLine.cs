@@ -32,7 +32,7 @@ public sealed class LaunchParse
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
 /// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--replay FILE] [--ads-fill SHARE]
-/// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]]</c>.
+/// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]] [--progression RUNS]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -67,10 +67,12 @@ public static class LaunchCommandLine
             ScreenshotFrame = result.GetValue(command.ScreenshotFrame),
             Scene = result.GetValue(command.Scene),
             ShowcasePress = result.GetValue(command.ShowcasePress),
+            OpenGarage = result.GetValue(command.OpenGarage),
             CheckLevels = result.GetValue(command.CheckLevels),
             Car = result.GetValue(command.Car),
             Autoplay = result.GetValue(command.Autoplay),
             BalanceRuns = result.GetValue(command.Balance),
+            ProgressionRuns = result.GetValue(command.Progression),
             Jobs = result.GetValue(command.Jobs),
             Worker = result.GetValue(command.Worker),
             ReplayFile = result.GetValue(command.Replay),
@@ -145,6 +147,15 @@ public static class LaunchCommandLine
             errors.Add("--replay plays in the game scene; it cannot be used with --scene");
         }
 
+        if (o.ProgressionRuns is not null)
+        {
+            CheckReportRun("--progression", o, errors);
+            if (o.BalanceRuns is not null)
+            {
+                errors.Add("--progression and --balance are separate reports; give one");
+            }
+        }
+
         if (o.Jobs is not null && o.BalanceRuns is null)
         {
             errors.Add("--jobs spreads the runs of --balance over processes; it needs --balance");
@@ -162,9 +173,9 @@ public static class LaunchCommandLine
                 errors.Add("--state-hash is printed by a headless run; it needs --headless");
             }
 
-            if (o.BalanceRuns is not null || o.CheckLevels)
+            if (o.BalanceRuns is not null || o.ProgressionRuns is not null || o.CheckLevels)
             {
-                errors.Add("--state-hash hashes one run; it cannot be used with --balance or --check-levels");
+                errors.Add("--state-hash hashes one run; it cannot be used with --balance, --progression or --check-levels");
             }
         }
 
@@ -173,6 +184,35 @@ public static class LaunchCommandLine
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
         {
             errors.Add($"--screenshot-frame {shot} is after the last frame (--frames {frames})");
+        }
+    }
+
+    /// <summary>A headless report plays the game scene to its ends by itself.</summary>
+    static void CheckReportRun(string option, LaunchOptions o, List<string> errors)
+    {
+        if (!o.Headless)
+        {
+            errors.Add($"{option} plays without a window; it needs --headless");
+        }
+
+        if (o.Frames is not null)
+        {
+            errors.Add($"{option} plays its runs to their ends; it cannot be used with --frames");
+        }
+
+        if (o.Scene is not null)
+        {
+            errors.Add($"{option} plays the game scene; it cannot be used with --scene");
+        }
+
+        if (o.CheckLevels)
+        {
+            errors.Add($"{option} cannot be used with --check-levels");
+        }
+
+        if (o.ReplayFile is not null)
+        {
+            errors.Add($"{option} plays from a fresh save; it cannot be used with --replay");
         }
     }
 
@@ -240,6 +280,11 @@ public static class LaunchCommandLine
             CustomParser = ParseScene,
         };
 
+        public readonly Option<bool> OpenGarage = new("--open-garage")
+        {
+            Description = "Start with the garage open on the start screen (screenshots of the garage).",
+        };
+
         public readonly Option<bool> ShowcasePress = new("--showcase-press")
         {
             Description = "With --scene showcase: hold its PLAY button down from frame 30 on (window test).",
@@ -267,6 +312,13 @@ public static class LaunchCommandLine
             Description = "Headless: play every level RUNS times with the autoplay driver from a fresh save and print the balance table.",
             HelpName = "RUNS",
             CustomParser = r => ParseWholeNumber(r, "--balance", min: 1, "a number of runs per level, 1 or more"),
+        };
+
+        public readonly Option<int?> Progression = new("--progression")
+        {
+            Description = "Headless: play RUNS runs of a first-time player from a fresh save, spending in the garage between runs, and print when each car and upgrade was first affordable.",
+            HelpName = "RUNS",
+            CustomParser = r => ParseWholeNumber(r, "--progression", min: 1, "a number of runs, 1 or more"),
         };
 
         public readonly Option<int?> Jobs = new("--jobs")
@@ -315,10 +367,12 @@ public static class LaunchCommandLine
             Root.Options.Add(ScreenshotFrame);
             Root.Options.Add(Scene);
             Root.Options.Add(ShowcasePress);
+            Root.Options.Add(OpenGarage);
             Root.Options.Add(CheckLevels);
             Root.Options.Add(Car);
             Root.Options.Add(Autoplay);
             Root.Options.Add(Balance);
+            Root.Options.Add(Progression);
             Root.Options.Add(Jobs);
             Root.Options.Add(Worker);
             Root.Options.Add(Replay);

@@ -32,6 +32,9 @@ public sealed record LaunchOptions
     /// <summary>Hold the showcase's PLAY button down from frame 30 on, through the UI routing (window test).</summary>
     public bool ShowcasePress { get; init; }
 
+    /// <summary>The garage is open on the first start screen (window tests, screenshots).</summary>
+    public bool OpenGarage { get; init; }
+
     /// <summary>Only check every level file and exit: 0 when all are valid, 2 otherwise.</summary>
     public bool CheckLevels { get; init; }
 
@@ -43,6 +46,9 @@ public sealed record LaunchOptions
 
     /// <summary>Headless: play every level this many times with the autoplay driver and print the balance table.</summary>
     public int? BalanceRuns { get; init; }
+
+    /// <summary>Headless: this many runs of a first-time player who spends in the garage; prints the progression table.</summary>
+    public int? ProgressionRuns { get; init; }
 
     /// <summary>How many worker processes a long command spreads its runs over at once; one per core when null.</summary>
     public int? Jobs { get; init; }

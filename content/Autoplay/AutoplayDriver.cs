@@ -27,15 +27,22 @@ public sealed class AutoplayDriver
         Restart = new RestartStep();
         FinishScreen = new FinishScreenStep();
         Replay = new ReplayStep();
-        Steps = [Replay, FinishScreen, Restart, Launch];
+        Unlock = new UnlockScreenStep();
+        Garage = new GarageStep();
+        Steps = [Replay, Unlock, FinishScreen, Restart, Garage, Launch];
     }
 
-    /// <summary>A driver that only launches and leaves the finish screen with the plain button: no restarts, no rewarded button, for measuring levels.</summary>
+    /// <summary>
+    /// A driver that only launches and leaves the finish screen with the plain button: no restarts,
+    /// no rewarded button, no garage, every offered car declined, for measuring levels.
+    /// </summary>
     public static AutoplayDriver Measuring()
     {
         var driver = new AutoplayDriver();
         driver.Restart.Chance = 0f;
         driver.FinishScreen.RewardedShare = 0f;
+        driver.Unlock.TakeShare = 0f;
+        driver.Garage.Enabled = false;
         return driver;
     }
 
@@ -46,6 +53,12 @@ public sealed class AutoplayDriver
     public FinishScreenStep FinishScreen { get; }
 
     public ReplayStep Replay { get; }
+
+    /// <summary>Answers the unlock screen's offer of a car.</summary>
+    public UnlockScreenStep Unlock { get; }
+
+    /// <summary>Spends in the garage between runs.</summary>
+    public GarageStep Garage { get; }
 
     /// <summary>The steps in the order they are offered the free pointer.</summary>
     public List<AutoplayStep> Steps { get; }

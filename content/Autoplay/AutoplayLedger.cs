@@ -16,6 +16,7 @@ public sealed class AutoplayLedger
     FinishScreen? screen;
     double screenPaid;
     double closedPaid;
+    double? balanceSeen;
 
     public AutoplayLedger(GameLoop loop)
     {
@@ -40,6 +41,9 @@ public sealed class AutoplayLedger
     /// <summary>What the finish screens paid, the one on screen now included.</summary>
     public double Paid => closedPaid + screenPaid;
 
+    /// <summary>What the garage took: every fall of the balance while the start screen is up, where only purchases spend.</summary>
+    public double Spent { get; private set; }
+
     /// <summary>Raised with the run's number (1 for the first) when a play-through starts.</summary>
     public event Action<int>? RunStarted;
 
@@ -52,6 +56,7 @@ public sealed class AutoplayLedger
             closedPaid += screenPaid;
             screenPaid = 0;
             screen = null;
+            balanceSeen = null;
         }
 
         var state = GameStateController.CurrentGameState;
@@ -60,6 +65,21 @@ public sealed class AutoplayLedger
             runCounted = true;
             Runs++;
             RunStarted?.Invoke(Runs);
+        }
+
+        if (state == GameState.Start && Corvel.Store.Store.Instance is { } store)
+        {
+            var balance = store.Currency;
+            if (balanceSeen is { } before && balance < before)
+            {
+                Spent += before - balance;
+            }
+
+            balanceSeen = balance;
+        }
+        else
+        {
+            balanceSeen = null;
         }
 
         if (state == GameState.Finished && screen is null && SceneObject.FindFirst<FinishScreen>() is { } shown)
@@ -77,5 +97,5 @@ public sealed class AutoplayLedger
 
     /// <summary>Whether the save gained exactly what the books say, to a cent.</summary>
     public bool SaveAddsUp(QuarrikSave save) =>
-        save.RunNumber - StartRunNumber == Runs && Math.Abs(save.Currency - StartCurrency - Paid) < 0.01;
+        save.RunNumber - StartRunNumber == Runs && Math.Abs(save.Currency - StartCurrency - Paid + Spent) < 0.01;
 }

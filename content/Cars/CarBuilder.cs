@@ -36,6 +36,17 @@ public static class CarBuilder
         new($"Car {blueprint.Type}", () => Build(blueprint, KitOf(blueprint)));
 
     /// <summary>
+    /// The model for showing only (the garage's preview and icons): the body panels and wheels as
+    /// the player's car draws them, with no body, collider or component, wheels on y = 0.
+    /// </summary>
+    public static ObjectTemplate DisplayTemplate(CarBlueprint blueprint) => new($"Car {blueprint.Type} Model", () =>
+    {
+        var root = new SceneObject($"Car {blueprint.Type} Model");
+        DrawnModel(blueprint, KitOf(blueprint), root.Transform);
+        return root;
+    });
+
+    /// <summary>
     /// A parked car of the model for a level to hold: the body panels and wheels as the player's car
     /// draws them on one rigid body of <paramref name="mass"/> (none: it stands fixed), with no driving
     /// parts, no dents and nothing that breaks off. It stands on its origin, wheels on the ground.
@@ -49,9 +60,7 @@ public static class CarBuilder
             root.AddComponent<Rigidbody>().Mass = kilograms;
         }
 
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(root.Transform, false);
-        model.Transform.LocalPosition = new Vector3(0f, -GroundY(b), 0f);
+        var model = DrawnModel(b, kit, root.Transform);
 
         // The lower box reaches the ground: with no wheel colliders the car rests on it, wheels just touching.
         var yb = GroundY(b) + b.Clearance;
@@ -59,6 +68,15 @@ public static class CarBuilder
         ParkedCollider(model, new Vector3(b.Width, yt - GroundY(b), b.Length), new Vector3(0f, (yt + GroundY(b)) / 2f, 0f));
         ParkedCollider(model, new Vector3(kit.Cabin.Width, b.CabinHeight, kit.Cabin.Length), new Vector3(0f, yt + b.CabinHeight / 2f, kit.Cabin.CenterZ));
 
+        return root;
+    }
+
+    /// <summary>The model's panels and wheels under <paramref name="parent"/>, standing on its origin.</summary>
+    static SceneObject DrawnModel(CarBlueprint b, Kit kit, Transform parent)
+    {
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(parent, false);
+        model.Transform.LocalPosition = new Vector3(0f, -GroundY(b), 0f);
         foreach (var panel in kit.Panels)
         {
             var obj = Plain(panel.Name, model.Transform);
@@ -84,7 +102,7 @@ public static class CarBuilder
             }
         }
 
-        return root;
+        return model;
     }
 
     /// <summary>Triangles a parked car of the model draws.</summary>
@@ -168,20 +186,7 @@ public static class CarBuilder
         var cabin = kit.Cabin;
         Collider(colliders, "Cabin Collider", new Vector3(cabin.Width, b.CabinHeight, cabin.Length), new Vector3(0f, yt + b.CabinHeight / 2f, cabin.CenterZ));
 
-        var panels = Child(BodyName, root.Transform);
-        foreach (var panel in kit.Panels)
-        {
-            var obj = Drawn(panel.Name, panel.Mesh, panel.Material, panel.Parent is null ? panels.Transform : panels.Transform.Find(panel.Parent)!);
-            obj.Transform.LocalPosition = panel.Position;
-            obj.Transform.LocalRotation = panel.Rotation;
-            if (panel.Parent is not null)
-            {
-                // Riders (stripes, lenses) sit in their panel's frame so they leave with it.
-                var parent = obj.Transform.Parent!;
-                obj.Transform.LocalPosition = Vector3.Transform(panel.Position - parent.LocalPosition, Quaternion.Inverse(parent.LocalRotation));
-                obj.Transform.LocalRotation = Quaternion.Inverse(parent.LocalRotation) * panel.Rotation;
-            }
-        }
+        DrawPanels(root.Transform, kit);
 
         var wheels = Child(WheelsName, root.Transform);
         var colliderList = new WheelCollider?[4];
@@ -204,18 +209,7 @@ public static class CarBuilder
             wheel.SuspensionSpring = new JointSpring(spring, damper, 0.5f);
             colliderList[i] = wheel;
 
-            var visual = Child($"Wheel Mesh {WheelNames[i]}", wheels.Transform);
-            visual.Transform.LocalPosition = new Vector3(x, GroundY(b) + b.WheelRadius, z);
-            // The tyre's axle is the wheel's X axis; the mirrored side shows its rim outwards too.
-            var outward = i % 2 == 0 ? -1f : 1f;
-            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            Drawn("Tyre", kit.Tyre, kit.TyreMaterial, visual.Transform).Transform.LocalRotation = spin;
-            var rim = Drawn("Rim", kit.Rim, kit.RimMaterial, visual.Transform);
-            rim.Transform.LocalRotation = spin;
-            rim.Transform.LocalPosition = new Vector3(outward * 0.012f, 0f, 0f);
-            var spoke = Drawn("Spoke", kit.Spoke, kit.TrimMaterial, visual.Transform);
-            spoke.Transform.LocalPosition = new Vector3(outward * (b.WheelWidth / 2f + 0.005f), 0f, 0f);
-            meshes[i] = visual.Transform;
+            meshes[i] = WheelMesh(b, kit, wheels.Transform, i);
         }
 
         steering.wheelColliders = colliderList;
@@ -225,6 +219,43 @@ public static class CarBuilder
         CarBreakage.Apply(root, b);
         CarEffects.Apply(root, b);
         return root;
+    }
+
+    static void DrawPanels(Transform root, Kit kit)
+    {
+        var panels = Child(BodyName, root);
+        foreach (var panel in kit.Panels)
+        {
+            var obj = Drawn(panel.Name, panel.Mesh, panel.Material, panel.Parent is null ? panels.Transform : panels.Transform.Find(panel.Parent)!);
+            obj.Transform.LocalPosition = panel.Position;
+            obj.Transform.LocalRotation = panel.Rotation;
+            if (panel.Parent is not null)
+            {
+                // Riders (stripes, lenses) sit in their panel's frame so they leave with it.
+                var parent = obj.Transform.Parent!;
+                obj.Transform.LocalPosition = Vector3.Transform(panel.Position - parent.LocalPosition, Quaternion.Inverse(parent.LocalRotation));
+                obj.Transform.LocalRotation = Quaternion.Inverse(parent.LocalRotation) * panel.Rotation;
+            }
+        }
+    }
+
+    /// <summary>Wheel <paramref name="i"/> (order of <see cref="WheelNames"/>) as the car shows it at rest.</summary>
+    static Transform WheelMesh(CarBlueprint b, Kit kit, Transform wheels, int i)
+    {
+        var x = (i % 2 == 0 ? -1f : 1f) * b.Track / 2f;
+        var z = (i < 2 ? 1f : -1f) * b.WheelBase / 2f;
+        var visual = Child($"Wheel Mesh {WheelNames[i]}", wheels);
+        visual.Transform.LocalPosition = new Vector3(x, GroundY(b) + b.WheelRadius, z);
+        // The tyre's axle is the wheel's X axis; the mirrored side shows its rim outwards too.
+        var outward = i % 2 == 0 ? -1f : 1f;
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Drawn("Tyre", kit.Tyre, kit.TyreMaterial, visual.Transform).Transform.LocalRotation = spin;
+        var rim = Drawn("Rim", kit.Rim, kit.RimMaterial, visual.Transform);
+        rim.Transform.LocalRotation = spin;
+        rim.Transform.LocalPosition = new Vector3(outward * 0.012f, 0f, 0f);
+        var spoke = Drawn("Spoke", kit.Spoke, kit.TrimMaterial, visual.Transform);
+        spoke.Transform.LocalPosition = new Vector3(outward * (b.WheelWidth / 2f + 0.005f), 0f, 0f);
+        return visual.Transform;
     }
 
     static void Collider(SceneObject parent, string name, Vector3 size, Vector3 center)

@@ -85,22 +85,27 @@ public static class CarModels
         },
     ];
 
-    static readonly Dictionary<Car.Type, ObjectTemplate> templates = new();
+    static readonly Dictionary<Car.Type, (ObjectTemplate Car, ObjectTemplate Model)> templates = new();
 
     public static CarBlueprint Blueprint(Car.Type type) => Blueprints.First(b => b.Type == type);
 
     /// <summary>The model's template; built on first use and shared after that.</summary>
-    public static ObjectTemplate Template(Car.Type type)
+    public static ObjectTemplate Template(Car.Type type) => Templates(type).Car;
+
+    /// <summary>The model's display-only template (no physics, no components), on the same meshes as its car.</summary>
+    public static ObjectTemplate DisplayTemplate(Car.Type type) => Templates(type).Model;
+
+    static (ObjectTemplate Car, ObjectTemplate Model) Templates(Car.Type type)
     {
         lock (templates)
         {
-            if (!templates.TryGetValue(type, out var template))
+            if (!templates.TryGetValue(type, out var pair))
             {
-                template = CarBuilder.Template(Blueprint(type));
-                templates[type] = template;
+                pair = (CarBuilder.Template(Blueprint(type)), CarBuilder.DisplayTemplate(Blueprint(type)));
+                templates[type] = pair;
             }
 
-            return template;
+            return pair;
         }
     }
 

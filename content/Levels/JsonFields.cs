@@ -45,6 +45,12 @@ internal readonly record struct NumberRange(float Min, float Max, bool MinExclus
 /// </summary>
 internal sealed class JsonFields
 {
+    static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     readonly Dictionary<string, JsonElement> properties = new(StringComparer.Ordinal);
     readonly List<string> order = new();
     readonly List<string> known = new();
@@ -80,6 +86,29 @@ internal sealed class JsonFields
         }
 
         return new JsonFields(element, path, errors);
+    }
+
+    /// <summary>The content files' JSON (comments and trailing commas allowed), or null with a fault naming line and column.</summary>
+    public static JsonDocument? Parse(string json, ErrorSink errors)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            var line = (e.LineNumber ?? 0) + 1;
+            var column = (e.BytePositionInLine ?? 0) + 1;
+            var reason = e.Message;
+            var cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0)
+            {
+                reason = reason[..cut];
+            }
+
+            errors.Add("$", $"not valid JSON at line {line}, column {column}: {reason}");
+            return null;
+        }
     }
 
     public string KeyPath(string key) => Path + "." + key;

@@ -10,12 +10,6 @@ namespace Quarrik.Content.Levels;
 /// </summary>
 public static class LevelReader
 {
-    static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     static readonly NumberRange Coordinate = NumberRange.Between(-10000f, 10000f);
     static readonly NumberRange Angle = NumberRange.Between(-3600f, 3600f);
     static readonly NumberRange Extent = NumberRange.Positive(10000f);
@@ -34,23 +28,8 @@ public static class LevelReader
     {
         var sink = new ErrorSink(file);
         errors = sink.Errors;
-        JsonDocument document;
-        try
+        if (JsonFields.Parse(json, sink) is not { } document)
         {
-            document = JsonDocument.Parse(json, DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            var line = (e.LineNumber ?? 0) + 1;
-            var column = (e.BytePositionInLine ?? 0) + 1;
-            var reason = e.Message;
-            var cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
-            if (cut > 0)
-            {
-                reason = reason[..cut];
-            }
-
-            sink.Add("$", $"not valid JSON at line {line}, column {column}: {reason}");
             return null;
         }
 

@@ -3,7 +3,7 @@ using Quarrik.Engine;
 namespace Quarrik.Content.Scenes;
 
 /// <summary>Which car model the game scene spawns: the one asked for on the command line, else a pending replay's, else the saved one.</summary>
-/// <remarks>Until the garage exists this is the only way to pick a car.</remarks>
+/// <remarks>The save's choice is mended before this reads it; the garage makes the choice in play.</remarks>
 public static class CarChoice
 {
     static CarChoice() => AppStatics.Register("CarChoice.Override", static () => Override = null);

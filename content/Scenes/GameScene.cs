@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvel.Activatable;
 using Corvel.EnumedStateController;
 using Quarrik.Content.Ads;
+using Quarrik.Content.Garage;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
@@ -40,6 +41,8 @@ public static class GameScene
 
     static void Build(ObjectTemplate[] levels)
     {
+        // Before the car rig reads the saved car.
+        var garageTables = GarageBuilder.PrepareSave();
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
@@ -94,7 +97,6 @@ public static class GameScene
         UiKit.Stretch(canvas.AddComponent<RectTransform>());
 
         var screens = GameScreens.Build(canvas, controller, stateController, levelConfig, timer);
-        store.view.currencyUpdaters = screens.CurrencyDisplays;
 
         // The first press on the launch control starts play.
         var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
@@ -104,11 +106,13 @@ public static class GameScene
         rig.Holder.targetables = [.. rig.Holder.targetables, .. cameraEffects.Targetables];
         GameAudio.Build(store, levelConfig.scoreCounter!, screens.FinishScreen.GetComponent<FinishScreen>()!);
         ReplayRig.Build(view, canvas, controller, stateController, levelConfig, timer, rig, screens.FinishScreen);
+        var garage = GarageBuilder.Build(garageTables, view, canvas, stateController, screens, rig, levelConfig);
+        store.view.currencyUpdaters = [.. screens.CurrencyDisplays, garage.Balance];
 
         stateController.stateInfo =
         [
             Row(GameState.Idle),
-            Row(GameState.Start, screens.StartScreen, screens.Progress),
+            Row(GameState.Start, screens.StartScreen, screens.Progress, garage.Root),
             Row(GameState.Game, screens.InGame, screens.Progress),
             Row(GameState.Finished, screens.FinishScreen, screens.Progress),
         ];

@@ -16,6 +16,7 @@ internal sealed record GameScreenSet(
     SceneObject InGame,
     SceneObject FinishScreen,
     SceneObject Progress,
+    FinishScreen Finish,
     Label Hint,
     RectTransform WreckWindow,
     CurrencyUpdater?[] CurrencyDisplays);
@@ -60,11 +61,11 @@ internal static class GameScreens
         var start = BuildStartScreen(canvas, controller, levelConfig, out var balance, out var hint);
         var progress = BuildProgress(canvas, counter, states);
         var inGame = BuildInGame(canvas, controller, counter, timer);
-        var finish = BuildFinishScreen(canvas, controller, states, counter, out var finishBalance, out var wreckWindow);
+        var finish = BuildFinishScreen(canvas, controller, counter, out var finishBalance, out var wreckWindow);
 
         // Built last so it draws over the screens.
         scoreObject.Transform.SetSiblingIndex(canvas.Transform.ChildCount - 1);
-        return new GameScreenSet(start, inGame, finish, progress, hint, wreckWindow, [balance, finishBalance]);
+        return new GameScreenSet(start, inGame, finish, progress, finish.GetComponent<FinishScreen>()!, hint, wreckWindow, [balance, finishBalance]);
     }
 
     static SceneObject BuildStartScreen(SceneObject canvas, GameController controller, LevelConfig levelConfig, out CurrencyUpdater balance, out Label hint)
@@ -173,7 +174,8 @@ internal static class GameScreens
         return obj;
     });
 
-    static SceneObject BuildFinishScreen(SceneObject canvas, GameController controller, GameStateController states, ScoreCounter counter, out CurrencyUpdater balance, out RectTransform wreckWindow)
+    /// <summary>The finish screen; the scene shows it at a level's end, after the unlock screen.</summary>
+    static SceneObject BuildFinishScreen(SceneObject canvas, GameController controller, ScoreCounter counter, out CurrencyUpdater balance, out RectTransform wreckWindow)
     {
         var screen = UiKit.Panel(GameScene.FinishScreenName, canvas);
         balance = Balance(screen);
@@ -247,13 +249,6 @@ internal static class GameScreens
         finishScreen.multiplierAppearDelay = 1.1f;
         finishScreen.multiplierApplyDelay = 1.5f;
         finishScreen.loseAppearDelay = 0.8f;
-        states.onStateChanged!.AddListener(state =>
-        {
-            if (state == GameState.Finished)
-            {
-                finishScreen.ShowFinishScreen();
-            }
-        });
         return screen;
     }
 

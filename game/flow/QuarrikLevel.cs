@@ -90,9 +90,13 @@ public class QuarrikLevel : Level
     }
 
     /// <summary>Listener of the bounds' trigger event: the car leaving the bounds ends the level.</summary>
+    /// <remarks>
+    /// A collider that was destroyed or switched off is reported as leaving too, but it has not left
+    /// the level: a car replaced in the garage would otherwise end the level before it starts.
+    /// </remarks>
     public void OutOfBounds(Collider? collider, bool isEnter)
     {
-        if (isEnter)
+        if (isEnter || (collider is not null && (!collider.IsAlive() || !collider.IsActiveAndEnabled)))
         {
             return;
         }

@@ -34,6 +34,7 @@ public sealed class Canvas : Component
 {
     Vector2 referenceResolution = new(1080f, 1920f);
     CanvasScaling scaling;
+    bool ignoresSafeArea;
     float matchWidthOrHeight = 0.5f;
     int sortOrder;
 
@@ -62,6 +63,20 @@ public sealed class Canvas : Component
         set
         {
             scaling = value;
+            settingsVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Lays the canvas out over the whole screen instead of the safe area: for what is drawn over the
+    /// game from outside it (an advertisement, the banner that reserves its own strip).
+    /// </summary>
+    public bool IgnoresSafeArea
+    {
+        get => ignoresSafeArea;
+        set
+        {
+            ignoresSafeArea = value;
             settingsVersion++;
         }
     }

@@ -154,7 +154,8 @@ public static class UiLayout
 
     internal static Rect PlaceCanvas(Canvas canvas)
     {
-        var area = canvas.SceneObject.loop.Ui.SafeArea;
+        var loop = canvas.SceneObject.loop;
+        var area = canvas.IgnoresSafeArea ? new Rect(0f, 0f, MathF.Max(loop.ScreenSize.X, 1f), MathF.Max(loop.ScreenSize.Y, 1f)) : loop.Ui.SafeArea;
         if (canvas.placedArea != area || canvas.layoutVersion != canvas.settingsVersion)
         {
             canvas.placedArea = area;

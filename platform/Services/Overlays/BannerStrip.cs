@@ -6,8 +6,11 @@ using Quarrik.Engine.UI;
 
 namespace Quarrik.Services.Overlays;
 
-/// <summary>The banner: a house strip across the top or bottom edge of the window, over the game.</summary>
-public sealed class BannerStrip : Component
+/// <summary>
+/// The banner: a house strip across the top or bottom edge of the window. While shown it keeps its
+/// strip out of the safe area, so the game's screens lay themselves out clear of it.
+/// </summary>
+public sealed class BannerStrip : Component, IUpdate
 {
     public const int SortOrder = 900;
 
@@ -18,6 +21,8 @@ public sealed class BannerStrip : Component
     static readonly Color Navy = new(0.1f, 0.18f, 0.42f);
 
     Image? background;
+    SceneObject? bar;
+    float reserved;
 
     public BannerPosition Position { get; private set; }
 
@@ -30,7 +35,7 @@ public sealed class BannerStrip : Component
         strip.AdUnitId = adUnitId;
         strip.Position = position;
         var y = position == BannerPosition.TopCenter ? 1f : 0f;
-        var bar = OverlayKit.Node("Strip", canvas.SceneObject, new Vector2(0.5f, y), Vector2.Zero, new Vector2(0f, Height));
+        var bar = strip.bar = OverlayKit.Node("Strip", canvas.SceneObject, new Vector2(0.5f, y), Vector2.Zero, new Vector2(0f, Height));
         bar.GetComponent<RectTransform>()!.Set(new Vector2(0f, y), new Vector2(1f, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(0f, Height));
         strip.background = OverlayKit.Fill(bar, Color.White);
         var badge = OverlayKit.Node("Ad Badge", bar, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 46f));
@@ -39,6 +44,26 @@ public sealed class BannerStrip : Component
         OverlayKit.Text(OverlayKit.Region("Message", bar, new Vector2(0.14f, 0f), new Vector2(0.98f, 1f)), "QUARRIK CRASH: NEW CARS IN THE GARAGE", 34f, Navy).WordWrap = false;
         canvas.SceneObject.SetActive(false);
         return strip;
+    }
+
+    public void OnUpdate() => Reserve(bar.IsAlive() ? UiLayout.ScreenRect(bar).Height : 0f);
+
+    protected override void OnDisabled() => Reserve(0f);
+
+    // The strip's height in pixels follows the window; what this banner took from the safe area follows it.
+    void Reserve(float pixels)
+    {
+        if (pixels == reserved)
+        {
+            return;
+        }
+
+        var ui = GameLoop.Current.Ui;
+        var insets = ui.SafeAreaInsets;
+        ui.SafeAreaInsets = Position == BannerPosition.TopCenter
+            ? insets with { Top = MathF.Max(0f, insets.Top - reserved + pixels) }
+            : insets with { Bottom = MathF.Max(0f, insets.Bottom - reserved + pixels) };
+        reserved = pixels;
     }
 
     internal void SetBackground(Color color)

@@ -18,7 +18,7 @@ internal static class OverlayKit
     public static readonly Color Green = new(0.3f, 0.75f, 0.36f);
 
     /// <summary>
-    /// A screen-filling canvas drawn over everything of a lower <paramref name="sortOrder"/>. A press
+    /// A canvas over the whole screen (the safe area too), drawn over everything of a lower <paramref name="sortOrder"/>. A press
     /// anywhere on it belongs to the network's screen: it is a control of its own, so the game's touch
     /// handling leaves it alone.
     /// </summary>
@@ -29,6 +29,7 @@ internal static class OverlayKit
         obj.AddComponent<RectTransform>().Stretch();
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        canvas.IgnoresSafeArea = true;
         obj.AddComponent<Button>();
         return canvas;
     }

@@ -171,6 +171,7 @@ public sealed class HeadlessLaunchTests : IDisposable
         Assert.Equal(0, code);
         var save = File.ReadAllText(Path.Combine(data, "Prog", "SData.json"));
         var runs = System.Text.Json.JsonDocument.Parse(save).RootElement.GetProperty("RunNumber").GetInt32();
-        Assert.True(runs >= 3, $"{runs} run(s) in a minute of autoplay");
+        // The second run started: the first finish screen (after its unlock screen and, now and then, an interstitial) was left.
+        Assert.True(runs >= 2, $"{runs} run(s) in a minute of autoplay");
     }
 }

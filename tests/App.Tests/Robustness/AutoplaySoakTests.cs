@@ -23,15 +23,19 @@ public sealed class AutoplaySoakTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.DoesNotContain("[error]", run.Error);
         Assert.Contains("autoplay: the save adds up", run.Output);
-        var books = Regex.Match(run.Output, @"autoplay: (\d+) runs, (\d+) finish screens, (\d+) given up with RESTART; the screens paid ([\d,]+)");
+        var books = Regex.Match(run.Output, @"autoplay: (\d+) runs, (\d+) finish screens, (\d+) given up with RESTART; the screens paid ([\d,]+), the garage took ([\d,]+)");
         Assert.True(books.Success, run.Output);
         var runs = int.Parse(books.Groups[1].Value, CultureInfo.InvariantCulture);
         var paid = double.Parse(books.Groups[4].Value, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+        var spent = double.Parse(books.Groups[5].Value, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
 
         var save = GameJson.Deserialize<QuarrikSave>(File.ReadAllText(Path.Combine(data, "Prog", "SData.json")))!;
         Assert.Equal(runs, save.RunNumber);
-        Assert.Equal(paid, save.Currency, 0.5);
-        // About ten seconds a run from load to load, finish screen, restarts and advertisements included.
+        Assert.Equal(paid - spent, save.Currency, 1.0);
+        // Between runs the player spends in the garage: upgrades, and a second car.
+        Assert.True(spent > 0, run.Output);
+        Assert.True(save.CarsPurchased.Count(owned => owned) >= 2, "the soak never bought a second car");
+        // About twelve seconds a run from load to load: the unlock screen, the garage, the finish screen, restarts and advertisements included.
         Assert.True(runs >= 30, $"{runs} runs in ten minutes");
         Assert.True(int.Parse(books.Groups[2].Value, CultureInfo.InvariantCulture) > runs / 2, run.Output);
     }

@@ -29,4 +29,32 @@ public sealed class AutoplayLedgerTests
         QuarrikGameSaver.Save.RunNumber++;
         Assert.False(ledger.SaveAddsUp(QuarrikGameSaver.Save));
     }
+
+    [Fact]
+    public void WhatTheGarageTakes_IsBookedAsSpent_AndTheSaveStillAddsUp()
+    {
+        var folder = RepoPaths.NewTempFolder("quarrik-ledger");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "Prog"));
+            File.WriteAllText(Path.Combine(folder, "Prog", "SData.json"), "{\"Currency\":3500}");
+            using var world = new TestWorld(GameContent.SceneList, frameTime: 1f / 30f, dataPath: folder, seed: 3);
+            var ledger = new AutoplayLedger(world.Loop);
+            var driver = new AutoplayDriver();
+            driver.Restart.Chance = 0f;
+            driver.FinishScreen.RewardedShare = 0f;
+            var runner = new PlaythroughRunner(world.Host, driver) { EachFrame = ledger.Observe };
+
+            runner.Play(pressContinue: false);
+
+            // The Ford and what was left over for upgrades, before the launch.
+            Assert.True(ledger.Spent >= 3000, $"the garage took {ledger.Spent}");
+            Assert.True(driver.Garage.Done >= 1);
+            Assert.True(ledger.SaveAddsUp(QuarrikGameSaver.Save));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -17,7 +17,7 @@ public sealed class LevelBoundsTests
         return mesh;
     }
 
-    static void Drawn(SceneObject parent, Vector3 position)
+    internal static void Drawn(SceneObject parent, Vector3 position)
     {
         var obj = FlowWorld.Child(parent, "Prop");
         obj.Transform.LocalPosition = position;
@@ -26,7 +26,7 @@ public sealed class LevelBoundsTests
     }
 
     /// <summary>A bounds child as level templates author it: a disabled trigger box and an exit-only delegate for the car.</summary>
-    static LevelBounds Bounds(SceneObject root, float sizeMultiplier = 1.2f)
+    internal static LevelBounds Bounds(SceneObject root, float sizeMultiplier = 1.2f)
     {
         var obj = FlowWorld.Child(root, "Bounds");
         obj.Transform.LocalPosition = new Vector3(3f, 3f, 3f);

@@ -250,3 +250,27 @@ public sealed class HouseAdArtTests
         Assert.Null(SceneObject.FindRoot("House Ad Stage"));
     }
 }
+
+public sealed class BannerStripTests
+{
+    [Fact]
+    public void AShownBanner_KeepsItsStripOutOfTheSafeArea_AndGivesItBackWhenHidden()
+    {
+        using var rig = new NetworkRig();
+        var game = new SceneObject("Game Canvas").AddComponent<Quarrik.Engine.UI.Canvas>();
+        game.SceneObject.AddComponent<Quarrik.Engine.UI.RectTransform>().Stretch();
+        rig.Network.Banners.Create("banner", BannerPosition.BottomCenter);
+        rig.Network.Banners.Show("banner");
+        rig.World.Step(2);
+
+        // 100 canvas units at the default window's scale of one half.
+        Assert.Equal(50f, rig.World.Loop.Ui.SafeAreaInsets.Bottom, 0.01f);
+        Assert.Equal(50f, Quarrik.Engine.UI.UiLayout.ScreenRect(game.SceneObject).Y, 0.01f);
+        Assert.Equal(0f, Quarrik.Engine.UI.UiLayout.ScreenRect(rig.Network.BannerStrips["banner"].SceneObject).Y, 0.01f);
+
+        rig.Network.Banners.Hide("banner");
+        rig.World.Step(2);
+        Assert.Equal(0f, rig.World.Loop.Ui.SafeAreaInsets.Bottom);
+        Assert.Equal(0f, Quarrik.Engine.UI.UiLayout.ScreenRect(game.SceneObject).Y, 0.01f);
+    }
+}
