@@ -24,8 +24,12 @@ public class TouchHandler : Component, IUpdate
 
     public bool IsDown => isDown;
 
-    static bool IsOnAButton(PointerChange press) =>
-        GameLoop.Current.Ui.PressTargetAt(press.Position)?.GetComponent<Selectable>() is not null;
+    // What the UI gave the press to as it routed it: by now a click later in the frame may have closed it.
+    static bool IsOnAButton(int index, PointerChange press)
+    {
+        var ui = GameLoop.Current.Ui;
+        return ui.TryGetPressOnControl(index, out var onControl) ? onControl : ui.PressTargetAt(press.Position)?.GetComponent<Selectable>() is not null;
+    }
 
     public void OnUpdate()
     {
@@ -35,7 +39,7 @@ public class TouchHandler : Component, IUpdate
             var change = changes[i];
             if (change.Down)
             {
-                ignoredPress |= !isDown && IsOnAButton(change);
+                ignoredPress |= !isDown && IsOnAButton(i, change);
                 if (!ignoredPress)
                 {
                     Press();
