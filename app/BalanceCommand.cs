@@ -78,7 +78,7 @@ static class BalanceCommand
         Console.SetOut(Console.Error);
         var settings = Settings(options);
         var folder = options.DataDir!;
-        GameContent.Prepare();
+        GameContent.PrepareHeadless();
         try
         {
             return WorkerLoop.Serve<BalanceJob, BalanceOutcome>(Console.In, results, job => BalanceRun.Play(job, settings, RunFolder(folder, job)));

@@ -77,7 +77,15 @@ public static class Launcher
             replay = read.Recording;
         }
 
-        GameContent.Prepare();
+        if (options.Headless)
+        {
+            GameContent.PrepareHeadless();
+        }
+        else
+        {
+            GameContent.Prepare();
+        }
+
         var scenes = GameContent.SceneList;
 
         // The fresh-launch reset comes first, so the car choice is there when the first scene is built.

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Quarrik.Content;
 using Quarrik.Content.Scenes;
+using Quarrik.Engine;
 
 namespace Quarrik.App.CommandLine;
 
@@ -479,6 +480,13 @@ public static class LaunchCommandLine
         if (Directory.Exists(full))
         {
             r.AddError($"--screenshot '{text}' is a folder, not a file");
+            return null;
+        }
+
+        // Writing the picture into a pipe would wait for a reader for ever.
+        if (OutsideFile.NotRegular(full) is { } problem)
+        {
+            r.AddError($"--screenshot '{text}' {problem}");
             return null;
         }
 

@@ -17,6 +17,13 @@ public static class AnalyticsReport
     public static int Run(string dataDir, TextWriter output, TextWriter error)
     {
         var file = Path.Combine(dataDir, LocalSocialAnalytics.EventsFile);
+        // Streamed line by line, so only its type matters: a pipe would hang the report, a device never end.
+        if (OutsideFile.NotRegular(file) is { } notRegular)
+        {
+            error.WriteLine($"quarrik: cannot read the analytics events {file}: it {notRegular}");
+            return NoEvents;
+        }
+
         if (!File.Exists(file))
         {
             error.WriteLine($"quarrik: no analytics events in {file}");

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Corvel.Activatable;
-using Corvel.EnumedStateController;
 using Quarrik.Content.Ads;
 using Quarrik.Content.Garage;
 using Quarrik.Content.Levels;
@@ -59,30 +57,13 @@ public static class GameScene
         light.Intensity = 1.05f;
         light.Ambient = new Color(0.4f, 0.45f, 0.56f);
 
-        var levelParent = new SceneObject("Levels");
-        var input = new SceneObject("Player Input").AddComponent<Activatable>();
-
-        var game = new SceneObject("Game");
-        var stateController = game.AddComponent<GameStateController>();
-        var controller = game.AddComponent<GameController>();
-        var levelConfig = game.AddComponent<LevelConfig>();
-        var levelManager = game.AddComponent<LevelManager>();
-        var startLevel = game.AddComponent<StartLevelOnGameState>();
-        game.AddComponent<ReloadScene>();
+        var flow = GameFlow.Build(levels);
+        var game = flow.Game;
+        var controller = flow.Controller;
+        var stateController = flow.States;
+        var levelConfig = flow.Config;
         GameSceneAds.BuildAnalytics(controller);
-
-        levelManager.levels = new LevelContainer { levelTemplates = levels };
-        levelManager.levelParent = levelParent.Transform;
-        levelManager.levelConfig = levelConfig;
-        levelConfig.levelManager = levelManager;
-        levelConfig.gameController = controller;
-        levelConfig.inputActivator = input;
         WorldGround.Build(levelConfig);
-        controller.stateController = stateController;
-        controller.levelManager = levelManager;
-        startLevel.levelConfig = levelConfig;
-        stateController.onStateChanged!.AddListener(levelManager.GameStateChanged);
-        stateController.onStateChanged.AddListener(startLevel.GameStateChanged);
 
         var timer = game.AddComponent<Timer>();
         var store = game.AddComponent<Corvel.Store.Store>();
@@ -99,7 +80,7 @@ public static class GameScene
         var screens = GameScreens.Build(canvas, controller, stateController, levelConfig, timer);
 
         // The first press on the launch control starts play.
-        var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, input);
+        var rig = CarRig.Build(view, canvas, controller, stateController, levelConfig, flow.Input);
         rig.Setup.hint = screens.Hint;
         rig.FinishFraming.frameArea = screens.WreckWindow;
         rig.Holder.carDependents = [.. rig.Holder.carDependents, .. cameraEffects.Dependents];
@@ -109,18 +90,9 @@ public static class GameScene
         var garage = GarageBuilder.Build(garageTables, view, canvas, stateController, screens, rig, levelConfig);
         store.view.currencyUpdaters = [.. screens.CurrencyDisplays, garage.Balance];
 
-        stateController.stateInfo =
-        [
-            Row(GameState.Idle),
-            Row(GameState.Start, screens.StartScreen, screens.Progress, garage.Root),
-            Row(GameState.Game, screens.InGame, screens.Progress),
-            Row(GameState.Finished, screens.FinishScreen, screens.Progress),
-        ];
+        flow.ShowInStates(
+            start: [screens.StartScreen, screens.Progress, garage.Root],
+            inGame: [screens.InGame, screens.Progress],
+            finished: [screens.FinishScreen, screens.Progress]);
     }
-
-    static StateObjectInfo Row(GameState state, params SceneObject[] objects) => new()
-    {
-        State = (int)state,
-        ActiveObjects = objects.Select(o => new StateObjectMode { Mode = StateObjectMode.ObjectMode.Object, SceneObject = o }).ToArray(),
-    };
 }

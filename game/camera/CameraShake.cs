@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quarrik.Engine;
 
@@ -6,8 +5,13 @@ using Quarrik.Engine;
 /// Shakes its own object's local rotation by small random angles that die away over
 /// <see cref="shakeDuration"/>; the camera under it shakes with it. A new shake starts from full strength.
 /// </summary>
-/// <remarks>The camera rig moves the parent; only this object's local rotation is touched, and it ends at identity.</remarks>
-public sealed class CameraShake : ProtectedSingleton<CameraShake>
+/// <remarks>
+/// The camera rig moves the parent; only this object's local rotation is touched, and it ends at
+/// identity. A shake takes its first step in <see cref="ShakeCamera"/> and one more each later frame,
+/// stepped by the frame update rather than a routine, so hits shake the camera without garbage;
+/// it waits while the shake is switched off.
+/// </remarks>
+public sealed class CameraShake : ProtectedSingleton<CameraShake>, IUpdate
 {
     public float shakeAmount;
     public float shakeDuration;
@@ -20,46 +24,57 @@ public sealed class CameraShake : ProtectedSingleton<CameraShake>
     float shakePercentage;
     float startAmount;
     float startDuration;
-    RoutineHandle? shakeRoutine;
+    float remaining;
+    float amount;
+    bool shaking;
+    long startFrame;
 
     // Its own numbers, so a shake leaves the game's shared random sequence as it was.
     Random? random;
 
-    bool IsRunning => shakeRoutine is not null;
-
-    public bool IsShaking => IsRunning;
+    public bool IsShaking => shaking;
 
     /// <summary>Shakes the scene's camera shake, if the scene has one.</summary>
     public static void Shake() => Instance?.ShakeCamera();
 
     public void ShakeCamera()
     {
-        shakeRoutine?.Stop();
         startAmount = shakeAmount;
         startDuration = shakeDuration;
-        shakeRoutine = StartRoutine(Shaking());
+        remaining = shakeDuration;
+        amount = shakeAmount;
+        shaking = true;
+        startFrame = Time.FrameCount;
+        Step();
     }
 
-    IEnumerator Shaking()
+    public void OnUpdate()
     {
-        var d = shakeDuration;
-        var a = shakeAmount;
-        while (d > 0.01f)
+        // The frame the shake began in has had its step.
+        if (shaking && Time.FrameCount != startFrame)
         {
-            var offset = InsideUnitSphere() * a;
-            shakePercentage = startDuration > 0f ? d / startDuration : 0f;
-            a = shakePercentage * startAmount;
-            var dt = Time.DeltaTime;
-            d = useLerpTime ? d * (1f - Math.Clamp(dt, 0f, 1f)) : d - dt;
-            var target = Rotation3.Euler(offset.X, offset.Y, 0f);
-            Transform.LocalRotation = smooth
-                ? Quaternion.Normalize(Quaternion.Lerp(Transform.LocalRotation, target, Math.Clamp(dt * smoothAmount, 0f, 1f)))
-                : target;
-            yield return null;
+            Step();
+        }
+    }
+
+    void Step()
+    {
+        if (remaining <= 0.01f)
+        {
+            Transform.LocalRotation = Quaternion.Identity;
+            shaking = false;
+            return;
         }
 
-        Transform.LocalRotation = Quaternion.Identity;
-        shakeRoutine = null;
+        var offset = InsideUnitSphere() * amount;
+        shakePercentage = startDuration > 0f ? remaining / startDuration : 0f;
+        amount = shakePercentage * startAmount;
+        var dt = Time.DeltaTime;
+        remaining = useLerpTime ? remaining * (1f - Math.Clamp(dt, 0f, 1f)) : remaining - dt;
+        var target = Rotation3.Euler(offset.X, offset.Y, 0f);
+        Transform.LocalRotation = smooth
+            ? Quaternion.Normalize(Quaternion.Lerp(Transform.LocalRotation, target, Math.Clamp(dt * smoothAmount, 0f, 1f)))
+            : target;
     }
 
     Vector3 InsideUnitSphere()

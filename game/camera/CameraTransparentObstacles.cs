@@ -6,11 +6,13 @@ using Quarrik.Engine.Rendering;
 
 /// <summary>
 /// Keeps the car in view: a box stretched from the camera to the target finds the obstacles on
-/// <see cref="layerMask"/> in the line of sight, and each gets a see-through copy of its material
+/// <see cref="layerMask"/> in the line of sight, and each shows a see-through copy of its material
 /// until it leaves the box.
 /// </summary>
 /// <remarks>
-/// Faded materials are not put back when the fader is switched off or the scene ends. The box is
+/// Obstacles painted alike share one see-through copy, made the first time one of them fades, so
+/// a crash through a field of barrels makes no garbage. Faded materials are not put back when the
+/// fader is switched off or the scene ends. The box is
 /// stretched again only when the line of sight has changed length by <see cref="RescaleStep"/>:
 /// a new length rebuilds the box in the physics world.
 /// </remarks>
@@ -28,6 +30,7 @@ public sealed class CameraTransparentObstacles : Component, IUpdate
     public bool active;
 
     readonly Dictionary<Collider, RendererInfo> collidingObjects = new();
+    readonly Dictionary<Material, Material> fadedCopies = new(ReferenceEqualityComparer.Instance);
 
     public Transform? TargetTransform
     {
@@ -92,16 +95,33 @@ public sealed class CameraTransparentObstacles : Component, IUpdate
         }
 
         var renderer = collider.SceneObject.GetComponent<MeshRenderer>();
-        var material = renderer?.Material;
+        var material = renderer?.SharedMaterial;
+        var owned = renderer is not null && renderer.OwnsMaterial;
         if (renderer is not null && material is not null && transparentMaterial is not null)
         {
-            var faded = transparentMaterial.Clone();
-            faded.MainTexture = material.MainTexture;
-            faded.Color = material.Color.WithAlpha(transparency);
-            renderer.Material = faded;
+            renderer.SharedMaterial = FadedCopyOf(material, transparentMaterial);
         }
 
-        collidingObjects[collider] = new RendererInfo(renderer, material);
+        collidingObjects[collider] = new RendererInfo(renderer, material, owned);
+    }
+
+    Material FadedCopyOf(Material material, Material template)
+    {
+        if (!fadedCopies.TryGetValue(material, out var faded))
+        {
+            faded = template.Clone();
+            fadedCopies[material] = faded;
+        }
+
+        // The obstacle's paint or the fade may have changed since the copy was made.
+        var color = material.Color.WithAlpha(transparency);
+        if (faded.MainTexture != material.MainTexture || faded.Color != color)
+        {
+            faded.MainTexture = material.MainTexture;
+            faded.Color = color;
+        }
+
+        return faded;
     }
 
     void RemoveObject(Collider collider)
@@ -113,14 +133,22 @@ public sealed class CameraTransparentObstacles : Component, IUpdate
 
         if (info.renderer.IsAlive())
         {
-            info.renderer.Material = info.defaultMaterial;
+            if (info.ownedMaterial)
+            {
+                info.renderer.Material = info.defaultMaterial;
+            }
+            else
+            {
+                info.renderer.SharedMaterial = info.defaultMaterial;
+            }
         }
     }
 }
 
-/// <summary>A faded obstacle's renderer and the material it had before.</summary>
-public sealed class RendererInfo(MeshRenderer? renderer, Material? defaultMaterial)
+/// <summary>A faded obstacle's renderer, the material it had before and whether that was its own copy.</summary>
+public readonly struct RendererInfo(MeshRenderer? renderer, Material? defaultMaterial, bool ownedMaterial = false)
 {
     public readonly MeshRenderer? renderer = renderer;
     public readonly Material? defaultMaterial = defaultMaterial;
+    public readonly bool ownedMaterial = ownedMaterial;
 }

@@ -149,35 +149,22 @@ public static class ReplayFile
         return ReplayFileResult.Read(ReplayRecording.FromSamples(buffers, times, count, startPosition, Quaternion.Normalize(startRotation), carType, level));
     }
 
-    /// <summary>Reads the replay file at <paramref name="path"/>: a missing, unreadable or oversized file is an error too.</summary>
+    /// <summary>
+    /// Reads the replay file at <paramref name="path"/>: a missing file, one that is no regular file (a pipe
+    /// would hang the launch, a device never end), an unreadable or oversized one is an error too.
+    /// </summary>
     public static ReplayFileResult Load(string path)
     {
+        var found = OutsideFile.Read(path, MaxFileSize);
+        return found.Status switch
+        {
+            OutsideFileStatus.Read => Read(found.Bytes!, path),
+            OutsideFileStatus.Missing => Fail(ReplayFileFault.Missing, "there is no such file"),
+            OutsideFileStatus.TooLarge => ReplayFileResult.Fail(new ReplayFileError(path, MaxFileSize, "file size", ReplayFileFault.BadValue, $"the file {found.Problem}")),
+            _ => Fail(ReplayFileFault.Unreadable, $"the file {found.Problem}"),
+        };
+
         ReplayFileResult Fail(ReplayFileFault fault, string reason) => ReplayFileResult.Fail(new ReplayFileError(path, 0, "file", fault, reason));
-
-        if (Directory.Exists(path))
-        {
-            return Fail(ReplayFileFault.Unreadable, "is a folder, not a replay file");
-        }
-
-        if (!File.Exists(path))
-        {
-            return Fail(ReplayFileFault.Missing, "there is no such file");
-        }
-
-        try
-        {
-            var length = new FileInfo(path).Length;
-            if (length > MaxFileSize)
-            {
-                return ReplayFileResult.Fail(new ReplayFileError(path, MaxFileSize, "file size", ReplayFileFault.BadValue, $"{length} bytes is more than any replay holds ({MaxFileSize})"));
-            }
-
-            return Read(File.ReadAllBytes(path), path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail(ReplayFileFault.Unreadable, $"could not be read ({e.Message})");
-        }
     }
 
     /// <summary>Writes the recording to <paramref name="path"/> in the data folder at once and whole; false (logged) if the disk refused.</summary>

@@ -20,23 +20,20 @@ public static class JsonSaver
     public static T LoadJson<T>(string name) where T : new()
     {
         var file = Folder + name + ".json";
-        if (!File.Exists(file))
+        // The same rule as the game's save: only a regular file of a record's size is read, anything else set aside.
+        var found = OutsideFile.Read(file, Corvel.GameSaver.JsonSaver.MaxRecordBytes);
+        if (found.Status == OutsideFileStatus.Missing)
         {
             return new T();
         }
 
-        byte[] bytes;
-        try
+        if (!found.IsRead)
         {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Corvel.GameSaver.JsonSaver.MoveAside(file, $"could not be read ({e.Message})");
+            Corvel.GameSaver.JsonSaver.MoveAside(file, found.Problem);
             return new T();
         }
 
-        var read = RecordReader.Read<T>(bytes, file);
+        var read = RecordReader.Read<T>(found.Bytes!, file);
         if (read.Error is { } error)
         {
             Corvel.GameSaver.JsonSaver.MoveAside(file, $"is not a valid record ({error.Path}: {error.Reason})");

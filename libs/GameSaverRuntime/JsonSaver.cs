@@ -53,6 +53,9 @@ public static class JsonSaver
     /// <summary>The largest record file read: far above any real record, far below what could hurt memory.</summary>
     public const int MaxRecordBytes = 1 << 20;
 
+    /// <summary>The largest other saved file (a texture's PNG) that is read back: a full-screen picture is far below it.</summary>
+    public const int MaxSavedFileBytes = 64 << 20;
+
     /// <summary>
     /// Serialises the object compactly (no object: empty text) and replaces name + ".json" with it.
     /// A value out of the record's range is repaired first and logged, so NaN or an infinity never reaches the file.
@@ -178,24 +181,26 @@ public static class JsonSaver
     /// <summary>Replaces <paramref name="fileName"/> in the saves folder with the bytes.</summary>
     internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + PlainFileName(fileName), bytes);
 
-    /// <summary>The bytes of <paramref name="fileName"/> in the saves folder, or null if it does not exist or cannot be read.</summary>
+    /// <summary>
+    /// The bytes of <paramref name="fileName"/> in the saves folder, or null if it does not exist or cannot be
+    /// read (logged; the file stays): only a regular file of at most <see cref="MaxSavedFileBytes"/> is read.
+    /// </summary>
     internal static byte[]? LoadBytes(string fileName)
     {
         var file = SavesDirectory + PlainFileName(fileName);
-        if (!File.Exists(file))
+        var found = OutsideFile.Read(file, MaxSavedFileBytes);
+        if (found.Status == OutsideFileStatus.Missing)
         {
             return null;
         }
 
-        try
+        if (!found.IsRead)
         {
-            return File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not read {file}: {e.Message}");
+            Log.Error($"Could not read {file}: it {found.Problem}");
             return null;
         }
+
+        return found.Bytes;
     }
 
     // Texture names come from scenes: a folder or ".." in one must not reach outside the saves folder.

@@ -17,6 +17,9 @@ public static class RepoPaths
         }
     }
 
+    /// <summary>The level files as they are kept in the source tree, before the build copies them beside the game.</summary>
+    public static string LevelFiles => Path.Combine(Root, "content", "LevelFiles");
+
     /// <summary>A fresh empty folder under the system temp folder, removed by the caller.</summary>
     public static string NewTempFolder(string prefix = "quarrik-test")
     {

@@ -4,14 +4,14 @@ namespace Quarrik.Content.Assets.Sounds;
 static class SoundRecipes
 {
     /// <summary>
-    /// One second of a four-cylinder engine at idle: firing pulses at 48 Hz with a half-order lope, a
-    /// breathy intake hiss riding the pulses, and a little saturation. Every part repeats a whole number
-    /// of times per second, so the loop has no seam; pitch then follows the car's speed.
+    /// A four-cylinder engine at idle: firing pulses at 48 Hz with a half-order lope, a breathy intake
+    /// hiss riding the pulses, and a little saturation. Every part repeats a whole number of times per
+    /// second, so a loop of whole seconds has no seam; pitch then follows the car's speed.
     /// </summary>
-    public static float[] EngineLoop()
+    public static float[] EngineLoop(double length)
     {
         const double fire = 48;
-        var n = Synth.Rate;
+        var n = Synth.Samples(length);
         var x = new double[n];
         var rng = new Noise(7);
 
@@ -115,9 +115,8 @@ static class SoundRecipes
     }
 
     /// <summary>A window giving way: a sharp crack, a shower of shards, and tinkling pieces settling.</summary>
-    public static float[] GlassShatter()
+    public static float[] GlassShatter(double length)
     {
-        const double length = 1.4;
         var n = Synth.Samples(length);
         var x = new float[n];
         var rng = new Noise(99);
@@ -158,11 +157,11 @@ static class SoundRecipes
 
     /// <summary>
     /// Metal dragged along the road: grinding noise through two resonances, a squeal that wavers, and an
-    /// uneven grind. One second, every part periodic in it, so the loop has no seam.
+    /// uneven grind. Every part is periodic in a second, so a loop of whole seconds has no seam.
     /// </summary>
-    public static float[] MetalScrape()
+    public static float[] MetalScrape(double length)
     {
-        var n = Synth.Rate;
+        var n = Synth.Samples(length);
         var grind = Synth.Noise(n, 5150);
         var ringA = (float[])grind.Clone();
         var ringB = (float[])grind.Clone();
@@ -185,9 +184,9 @@ static class SoundRecipes
     }
 
     /// <summary>One tick of a counting score: a small bright coin ping.</summary>
-    public static float[] CoinTick()
+    public static float[] CoinTick(double length)
     {
-        var x = new float[Synth.Samples(0.09)];
+        var x = new float[Synth.Samples(length)];
         Synth.AddPartial(x, 0, 2637, 0.8, 0.022);
         Synth.AddPartial(x, 0, 3951, 0.45, 0.014);
         Synth.AddPartial(x, 0, 5274, 0.2, 0.008);
@@ -199,9 +198,9 @@ static class SoundRecipes
     }
 
     /// <summary>A purchase: two bell strikes a fifth apart, each with the partials of a small bell.</summary>
-    public static float[] PurchaseChime()
+    public static float[] PurchaseChime(double length)
     {
-        var x = new float[Synth.Samples(1.2)];
+        var x = new float[Synth.Samples(length)];
         Bell(x, 0.0, 1318.5, 0.8);
         Bell(x, 0.11, 1975.5, 1.0);
         Synth.FadeEdges(x, 0.001, 0.12);
@@ -209,9 +208,9 @@ static class SoundRecipes
     }
 
     /// <summary>A soft, short tap for buttons.</summary>
-    public static float[] UiClick()
+    public static float[] UiClick(double length)
     {
-        var n = Synth.Samples(0.045);
+        var n = Synth.Samples(length);
         var x = new float[n];
         var phase = 0.0;
         for (var i = 0; i < n; i++)

@@ -59,15 +59,19 @@ public static class GameSprites
     /// <summary>Every sprite's name, in atlas order.</summary>
     public static IReadOnlyList<string> Names => Pieces.Select(p => p.Name).ToArray();
 
-    /// <summary>Paints every sprite and packs them into one texture (shelves, a few pixels apart).</summary>
+    /// <summary>
+    /// Packs every sprite into one texture (shelves, a few pixels apart). The sprites and their places
+    /// are there at once; the pixels are painted the first time the texture's pixels are read.
+    /// </summary>
     public static SpriteAtlas CreateAtlas()
     {
         // Tallest first, so the shelves pack tightly.
         var order = Pieces.OrderByDescending(p => p.Height).ToArray();
-        var places = new List<(int X, int Y)>();
+        var places = new (int X, int Y)[order.Length];
         int x = Padding, y = Padding, shelf = 0;
-        foreach (var piece in order)
+        for (var i = 0; i < order.Length; i++)
         {
+            var piece = order[i];
             if (x + piece.Width + Padding > AtlasWidth)
             {
                 x = Padding;
@@ -75,24 +79,29 @@ public static class GameSprites
                 shelf = 0;
             }
 
-            places.Add((x, y));
+            places[i] = (x, y);
             x += piece.Width + Padding;
             shelf = Math.Max(shelf, piece.Height);
         }
 
         var height = (y + shelf + Padding + 3) / 4 * 4;
-        var texture = new Texture2D(AtlasWidth, height, "GameSprites");
+        var texture = new Texture2D(AtlasWidth, height, "GameSprites", t =>
+        {
+            for (var i = 0; i < order.Length; i++)
+            {
+                var (_, w, h, paint) = order[i];
+                var canvas = new SpriteCanvas(w, h, IconSize / 2f);
+                paint(canvas);
+                canvas.CopyTo(t, places[i].X, places[i].Y);
+            }
+        });
         var atlas = new SpriteAtlas();
         for (var i = 0; i < order.Length; i++)
         {
-            var (name, w, h, paint) = order[i];
-            var canvas = new SpriteCanvas(w, h, IconSize / 2f);
-            paint(canvas);
-            canvas.CopyTo(texture, places[i].X, places[i].Y);
+            var (name, w, h, _) = order[i];
             atlas.Add(new Sprite(name, texture, new Rect(places[i].X, places[i].Y, w, h)));
         }
 
-        texture.MarkChanged();
         return atlas;
     }
 

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Quarrik.Engine.Audio;
 
 /// <summary>Where sources send their sound: the window backend's device, or a recorder when headless.</summary>
@@ -57,9 +60,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
             // Paused time does not count towards a clip's length.
             var held = now - pausedAt;
-            foreach (var v in voices.Values)
+            foreach (var id in voices.Keys)
             {
-                v.Ends += held;
+                CollectionsMarshal.GetValueRefOrNullRef(voices, id).Ends += held;
             }
         }
     }
@@ -85,13 +88,15 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public void SetVolumeAndPitch(int voice, float volume, float pitch)
     {
-        if (voices.TryGetValue(voice, out var v))
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(voices, voice);
+        if (!Unsafe.IsNullRef(ref v))
         {
             v.Now = v.Now with { Volume = volume, Pitch = pitch };
         }
     }
 
-    sealed class Voice(PlayedSound sound, double ends)
+    // Kept by value: a voice started or changed costs the recorder no garbage of its own.
+    struct Voice(PlayedSound sound, double ends)
     {
         public PlayedSound Now = sound;
         public double Ends = ends;

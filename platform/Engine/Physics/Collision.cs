@@ -11,7 +11,33 @@ public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, Collid
 /// </summary>
 public sealed class Collision
 {
-    public Collision(Collider collider, Collider otherCollider, ContactPoint[] contacts, Vector3 impulse, Vector3 relativeVelocity)
+    public Collision(Collider collider, Collider otherCollider, ContactPoint[] contacts, Vector3 impulse, Vector3 relativeVelocity) =>
+        Set(collider, otherCollider, contacts, impulse, relativeVelocity);
+
+    /// <summary>The receiving side's collider.</summary>
+    public Collider Collider { get; private set; }
+
+    /// <summary>The other side's collider.</summary>
+    public Collider OtherCollider { get; private set; }
+
+    public ContactPoint[] Contacts { get; private set; }
+
+    public int ContactCount => Contacts.Length;
+
+    public ContactPoint GetContact(int index) => Contacts[index];
+
+    /// <summary>Total impulse applied to resolve the contact during the step, in N s.</summary>
+    public Vector3 Impulse { get; private set; }
+
+    /// <summary>Velocity of the other side relative to this one.</summary>
+    public Vector3 RelativeVelocity { get; private set; }
+
+    /// <summary>The other side's scene object.</summary>
+    public SceneObject OtherObject => OtherCollider.SceneObject;
+
+    /// <summary>Fills the record anew; the dispatcher reuses one record for every stay call.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Collider), nameof(OtherCollider), nameof(Contacts))]
+    internal void Set(Collider collider, Collider otherCollider, ContactPoint[] contacts, Vector3 impulse, Vector3 relativeVelocity)
     {
         Collider = collider;
         OtherCollider = otherCollider;
@@ -19,27 +45,6 @@ public sealed class Collision
         Impulse = impulse;
         RelativeVelocity = relativeVelocity;
     }
-
-    /// <summary>The receiving side's collider.</summary>
-    public Collider Collider { get; }
-
-    /// <summary>The other side's collider.</summary>
-    public Collider OtherCollider { get; }
-
-    public ContactPoint[] Contacts { get; }
-
-    public int ContactCount => Contacts.Length;
-
-    public ContactPoint GetContact(int index) => Contacts[index];
-
-    /// <summary>Total impulse applied to resolve the contact during the step, in N s.</summary>
-    public Vector3 Impulse { get; }
-
-    /// <summary>Velocity of the other side relative to this one.</summary>
-    public Vector3 RelativeVelocity { get; }
-
-    /// <summary>The other side's scene object.</summary>
-    public SceneObject OtherObject => OtherCollider.SceneObject;
 }
 
 /// <summary>Receives the collision-begins call, after the step that made the contact.</summary>
@@ -49,6 +54,10 @@ public interface ICollisionBeginHandler
 }
 
 /// <summary>Receives a call after every step in which a contact goes on.</summary>
+/// <remarks>
+/// Resting contacts call this every step, so the record is the dispatcher's own and is filled anew
+/// for the next call: keep what is needed from it, never the record or its contacts.
+/// </remarks>
 public interface ICollisionStayHandler
 {
     void OnCollisionStay(Collision collision);

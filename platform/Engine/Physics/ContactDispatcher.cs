@@ -9,6 +9,11 @@ internal sealed class ContactDispatcher(GameLoop loop, ContactTracker contacts, 
     readonly List<Component> receivers = new();
     readonly List<(ContactPair Pair, ContactEventKind Kind)> contactBatch = new();
     readonly List<(TriggerPair Pair, bool Enter)> triggerBatch = new();
+
+    // Stay calls come every step for every resting contact: the outermost dispatch fills one record
+    // and one contact array per contact count for them instead of making new ones.
+    Collision? stayRecord;
+    ContactPoint[][] stayContacts = [];
     bool dispatching;
 
     public void Dispatch()
@@ -33,8 +38,8 @@ internal sealed class ContactDispatcher(GameLoop loop, ContactTracker contacts, 
             for (var i = 0; i < contactEvents.Count; i++)
             {
                 var (pair, kind) = contactEvents[i];
-                DeliverCollision(pair, kind, sideA: true);
-                DeliverCollision(pair, kind, sideA: false);
+                DeliverCollision(pair, kind, sideA: true, reuse: !nested);
+                DeliverCollision(pair, kind, sideA: false, reuse: !nested);
             }
 
             // Enter and leave of one pair in one step: enter first, so the counts stay balanced.
@@ -53,7 +58,7 @@ internal sealed class ContactDispatcher(GameLoop loop, ContactTracker contacts, 
         }
     }
 
-    void DeliverCollision(ContactPair pair, ContactEventKind kind, bool sideA)
+    void DeliverCollision(ContactPair pair, ContactEventKind kind, bool sideA, bool reuse)
     {
         var self = sideA ? pair.A : pair.B;
         var other = sideA ? pair.B : pair.A;
@@ -85,7 +90,7 @@ internal sealed class ContactDispatcher(GameLoop loop, ContactTracker contacts, 
                         h.OnCollisionBegin(record ??= MakeRecord(pair, self, other, sideA, kind));
                         break;
                     case ContactEventKind.Stay when r is ICollisionStayHandler h:
-                        h.OnCollisionStay(record ??= MakeRecord(pair, self, other, sideA, kind));
+                        h.OnCollisionStay(record ??= reuse ? FillStayRecord(pair, self, other, sideA) : MakeRecord(pair, self, other, sideA, kind));
                         break;
                     case ContactEventKind.End when r is ICollisionEndHandler h:
                         h.OnCollisionEnd(record ??= MakeRecord(pair, self, other, sideA, kind));
@@ -104,15 +109,36 @@ internal sealed class ContactDispatcher(GameLoop loop, ContactTracker contacts, 
     static Collision MakeRecord(ContactPair pair, Collider self, Collider other, bool sideA, ContactEventKind kind)
     {
         var contacts = kind == ContactEventKind.End || pair.Contacts.Count == 0 ? [] : new ContactPoint[pair.Contacts.Count];
+        FillContacts(pair, self, other, sideA, contacts);
+        var sign = sideA ? -1f : 1f;
+        var impulse = kind == ContactEventKind.End ? System.Numerics.Vector3.Zero : pair.ImpulseOnB * sign;
+        return new Collision(self, other, contacts, impulse, pair.VelocityOfBRelativeToA * -sign);
+    }
+
+    Collision FillStayRecord(ContactPair pair, Collider self, Collider other, bool sideA)
+    {
+        var count = pair.Contacts.Count;
+        if (count >= stayContacts.Length)
+        {
+            Array.Resize(ref stayContacts, count + 1);
+        }
+
+        var contacts = stayContacts[count] ??= count == 0 ? [] : new ContactPoint[count];
+        FillContacts(pair, self, other, sideA, contacts);
+        var sign = sideA ? -1f : 1f;
+        stayRecord ??= new Collision(self, other, contacts, default, default);
+        stayRecord.Set(self, other, contacts, pair.ImpulseOnB * sign, pair.VelocityOfBRelativeToA * -sign);
+        return stayRecord;
+    }
+
+    static void FillContacts(ContactPair pair, Collider self, Collider other, bool sideA, ContactPoint[] contacts)
+    {
         var sign = sideA ? -1f : 1f;
         for (var i = 0; i < contacts.Length; i++)
         {
             var (point, normalIntoB, separation) = pair.Contacts[i];
             contacts[i] = new ContactPoint(point, normalIntoB * sign, self, other, separation);
         }
-
-        var impulse = kind == ContactEventKind.End ? System.Numerics.Vector3.Zero : pair.ImpulseOnB * sign;
-        return new Collision(self, other, contacts, impulse, pair.VelocityOfBRelativeToA * -sign);
     }
 
     void DeliverTrigger(Collider self, Rigidbody? body, Collider other, bool enter)

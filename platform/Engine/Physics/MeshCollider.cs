@@ -20,6 +20,10 @@ public sealed class MeshCollider : Collider
     bool convex;
     JVector[]? hull;
 
+    // An assigned mesh is often one that other colliders already carry (every car of a model has the
+    // same panels): its hull is looked up by its points. A dented mesh is its own and is sampled.
+    bool assigned;
+
     // Kept between dents of the same mesh: sampling a hull then needs no vertex copy of its own.
     JVector[] scaled = [];
     Vector3 hullScale;
@@ -32,6 +36,7 @@ public sealed class MeshCollider : Collider
         {
             mesh = value;
             hull = null;
+            assigned = true;
             ShapeChanged();
         }
     }
@@ -44,6 +49,7 @@ public sealed class MeshCollider : Collider
     public void RefreshShape()
     {
         hull = null;
+        assigned = false;
         if (link is null)
         {
             return;
@@ -97,7 +103,7 @@ public sealed class MeshCollider : Collider
                     scaled[i] = verts[i] * builder.Scale;
                 }
 
-                hull = [.. ShapeHelper.SampleHull(scaled, HullSubdivisions)];
+                hull = assigned ? SampledHulls.Of(scaled, HullSubdivisions) : [.. ShapeHelper.SampleHull(scaled, HullSubdivisions)];
                 hullScale = builder.Scale;
             }
 

@@ -14,7 +14,8 @@ internal sealed class TriggerTracker(DynamicTree tree, ShapeOwners owners)
     readonly Dictionary<(int, int), TriggerPair> pairs = new();
     readonly List<TriggerPair> pairList = new();
     readonly List<IDynamicTreeProxy> overlapHits = new();
-    static readonly Comparison<IDynamicTreeProxy> ByShapeId = static (a, b) => ((Shape)a).ShapeId.CompareTo(((Shape)b).ShapeId);
+    readonly List<(RigidBodyShape Shape, Collider Owner)> candidates = new();
+    static readonly Comparison<(RigidBodyShape Shape, Collider Owner)> ByShapeId = static (a, b) => a.Shape.ShapeId.CompareTo(b.Shape.ShapeId);
 
     /// <summary>Enter and leave events not yet delivered, in the order they happened.</summary>
     public readonly List<(TriggerPair Pair, bool Enter)> Events = new();
@@ -42,8 +43,8 @@ internal sealed class TriggerTracker(DynamicTree tree, ShapeOwners owners)
                 var box = ts.WorldBoundingBox;
                 tree.Query(overlapHits, box);
 
-                // The tree's shape depends on the order bodies woke in; shape ids give every launch the same order.
-                overlapHits.Sort(ByShapeId);
+                // Pairs that cannot have changed are settled first, in any order; only the rest need the exact test.
+                candidates.Clear();
                 foreach (var proxy in overlapHits)
                 {
                     if (proxy is not RigidBodyShape os || !owners.TryGet(os, out var other))
@@ -62,20 +63,27 @@ internal sealed class TriggerTracker(DynamicTree tree, ShapeOwners owners)
                         continue;
                     }
 
-                    var key = (trigger.id, other.id);
-                    if (pairs.TryGetValue(key, out var known) && known.LastStep == stepIndex)
-                    {
-                        continue;
-                    }
-
                     // Neither side moved, woke or changed shape since the last step: the overlap is as it was.
                     if (!triggerMayChange && !olink.MayHaveChanged(stepIndex))
                     {
-                        if (known is not null)
+                        if (pairs.TryGetValue((trigger.id, other.id), out var kept))
                         {
-                            known.LastStep = stepIndex;
+                            kept.LastStep = stepIndex;
                         }
 
+                        continue;
+                    }
+
+                    candidates.Add((os, other));
+                }
+
+                // The tree's shape depends on the order bodies woke in; shape ids give every launch the same order.
+                candidates.Sort(ByShapeId);
+                foreach (var (os, other) in candidates)
+                {
+                    var key = (trigger.id, other.id);
+                    if (pairs.TryGetValue(key, out var known) && known.LastStep == stepIndex)
+                    {
                         continue;
                     }
 

@@ -36,9 +36,9 @@ public static partial class OutsideFile
             return new(OutsideFileStatus.Missing, null, "does not exist");
         }
 
-        if (kind != "regular file")
+        if (kind != RegularFile)
         {
-            return new(OutsideFileStatus.NotRegular, null, $"is a {kind}, not a regular file");
+            return new(OutsideFileStatus.NotRegular, null, NotRegularProblem(kind));
         }
 
         try
@@ -82,6 +82,16 @@ public static partial class OutsideFile
         }
     }
 
+    /// <summary>
+    /// Why the path cannot be opened as a plain file without the risk of hanging ("is a pipe, not a regular
+    /// file"); null when it is a regular file or nothing is there. For files the game streams or appends to.
+    /// </summary>
+    public static string? NotRegular(string path) => KindOf(path) is { } kind && kind != RegularFile ? NotRegularProblem(kind) : null;
+
+    const string RegularFile = "regular file";
+
+    static string NotRegularProblem(string kind) => $"is a {kind}, not a regular file";
+
     /// <summary>"regular file", "folder", "pipe" and so on for what the path names (links followed); null when nothing is there.</summary>
     public static string? KindOf(string path)
     {
@@ -96,7 +106,7 @@ public static partial class OutsideFile
             return "folder";
         }
 
-        return File.Exists(path) ? "regular file" : null;
+        return File.Exists(path) ? RegularFile : null;
     }
 
     // The S_IFMT bits of what the path names, 0 when nothing is there; null when statx cannot tell (an old system).
@@ -121,7 +131,7 @@ public static partial class OutsideFile
 
     static string KindName(int fileType) => fileType switch
     {
-        0x8000 => "regular file",
+        0x8000 => RegularFile,
         0x4000 => "folder",
         0x1000 => "pipe",
         0x2000 => "character device",

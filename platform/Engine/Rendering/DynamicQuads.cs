@@ -43,7 +43,8 @@ internal sealed class DynamicQuads
     {
         var capacity = Math.Max(MinCapacity, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(slots, 1)));
         var vertexCount = capacity * verticesPerSlot;
-        if (vertices.Length != vertexCount)
+        // Never shrinks: a count going up and down across a step would otherwise make new buffers every time.
+        if (vertices.Length < vertexCount)
         {
             vertices = new Vector3[vertexCount];
             normals = new Vector3[vertexCount];

@@ -36,5 +36,8 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>True when <see cref="Material"/> holds this object's own copy rather than a shared material.</summary>
+    public bool OwnsMaterial => ownsCopy;
+
     public bool CastShadows { get; set; } = true;
 }

@@ -54,9 +54,8 @@ public sealed class ParticleSystem : Component, IUpdate
     bool playing;
     bool stopActionPending;
     DynamicQuads? quads;
-    readonly List<int> order = new();
+    int[] order = [];
     float[] depth = [];
-    Comparison<int>? farthestFirst;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
@@ -343,26 +342,26 @@ public sealed class ParticleSystem : Component, IUpdate
             tris[at + 5] = v + 3;
         });
 
-        order.Clear();
         if (depth.Length < count)
         {
             depth = new float[particles.Length];
+            order = new int[particles.Length];
         }
 
+        // Sorted by the negated distance: farthest first, with no comparison delegate per pair.
         for (var i = 0; i < count; i++)
         {
-            depth[i] = Vector3.DistanceSquared(WorldPosition(particles[i]), cameraPosition);
-            order.Add(i);
+            depth[i] = -Vector3.DistanceSquared(WorldPosition(particles[i]), cameraPosition);
+            order[i] = i;
         }
 
-        farthestFirst ??= (a, b) => depth[b].CompareTo(depth[a]);
-        order.Sort(farthestFirst);
+        Array.Sort(depth, order, 0, count);
         var vertices = quads.Vertices;
         var colors = quads.Colors;
         var normals = quads.Normals;
         var uv = quads.Uv;
         var facing = Vector3.Normalize(Vector3.Cross(cameraUp, cameraRight));
-        for (var k = 0; k < order.Count; k++)
+        for (var k = 0; k < count; k++)
         {
             ref readonly var p = ref particles[order[k]];
             var center = WorldPosition(p);

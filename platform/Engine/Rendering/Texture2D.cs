@@ -9,6 +9,9 @@ namespace Quarrik.Engine.Rendering;
 /// </summary>
 public sealed class Texture2D
 {
+    byte[]? pixels;
+    Action<Texture2D>? pendingPaint;
+
     public Texture2D(int width, int height, string name = "Texture")
     {
         if (width <= 0 || height <= 0)
@@ -19,7 +22,17 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture whose pixels are painted by <paramref name="paint"/> the first time anything reads
+    /// <see cref="Pixels"/>: a headless run, which never draws, never pays for painting it.
+    /// </summary>
+    /// <remarks>The painted pixels count as the texture's first version; painting does not change <see cref="Version"/>.</remarks>
+    public Texture2D(int width, int height, string name, Action<Texture2D> paint)
+        : this(width, height, name)
+    {
+        pendingPaint = paint;
     }
 
     public string Name { get; set; }
@@ -29,7 +42,24 @@ public sealed class Texture2D
     public int Height { get; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            pixels ??= new byte[Width * Height * 4];
+            if (pendingPaint is { } paint)
+            {
+                // Cleared first: the painter writes through this same property.
+                pendingPaint = null;
+                paint(this);
+            }
+
+            return pixels;
+        }
+    }
+
+    /// <summary>False while the pixels of a lazily painted texture have not been asked for.</summary>
+    public bool IsPainted => pendingPaint is null;
 
     /// <summary>Smooth (bilinear) sampling; off for crisp pixel art.</summary>
     public bool Filtered { get; set; } = true;

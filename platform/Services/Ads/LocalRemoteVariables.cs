@@ -28,24 +28,21 @@ internal sealed class LocalRemoteVariables(LocalAdNetworkSettings settings, Netw
     {
         var path = PersistentStorage.Resolve(settings.RemoteConfigFile);
         var name = Path.GetFileName(path);
-        if (!File.Exists(path))
+        // Read as an outside file: a pipe left at the path would hang the game, a link to a device fill memory.
+        var found = OutsideFile.Read(path, RemoteConfigFile.MaxBytes);
+        if (found.Status == OutsideFileStatus.Missing)
         {
             Log.DevInfo($"Remote config: no {name} in the data folder; every value keeps its default");
             return new Dictionary<string, string>();
         }
 
-        byte[] bytes;
-        try
+        if (!found.IsRead)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Remote config: could not read {path} ({e.Message}); every value keeps its default");
+            Log.Error($"Remote config: {path} {found.Problem}; every value keeps its default");
             return new Dictionary<string, string>();
         }
 
-        var read = RemoteConfigFile.Parse(bytes, name, settings.CheckRemoteVariable);
+        var read = RemoteConfigFile.Parse(found.Bytes!, name, settings.CheckRemoteVariable);
         if (read.IsClean)
         {
             Log.Info(Summary(name, read));

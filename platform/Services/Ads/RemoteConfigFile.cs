@@ -19,6 +19,9 @@ public sealed record RemoteConfigRead(IReadOnlyDictionary<string, string> Variab
 /// </remarks>
 public static class RemoteConfigFile
 {
+    /// <summary>Far more than any configuration needs; a larger file is not read.</summary>
+    public const int MaxBytes = 1 << 20;
+
     static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads the text of a remote configuration file; <paramref name="check"/> says whether the game can use a variable (null: every one).</summary>

@@ -47,6 +47,13 @@ public sealed class LocalSocialAnalytics : ISocialAnalyticsSdk
 
         var line = AnalyticsEventLine.Format(name, value, parameters, clock()) + "\n";
         var path = PersistentStorage.Resolve(EventsFile);
+        // Opening a pipe to append would wait for a reader that never comes: the game would hang.
+        if (OutsideFile.NotRegular(path) is { } problem)
+        {
+            WriteFailed(path, $"it {problem}");
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -57,11 +64,16 @@ public sealed class LocalSocialAnalytics : ISocialAnalyticsSdk
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!writeFailed)
-            {
-                writeFailed = true;
-                Log.Error($"Analytics: could not append to {path} ({e.Message}); events are lost until a write succeeds");
-            }
+            WriteFailed(path, e.Message);
+        }
+    }
+
+    void WriteFailed(string path, string reason)
+    {
+        if (!writeFailed)
+        {
+            writeFailed = true;
+            Log.Error($"Analytics: could not append to {path} ({reason}); events are lost until a write succeeds");
         }
     }
 }

@@ -54,6 +54,27 @@ public sealed class AnalyticsReportTests
         }
     }
 
+    [Theory]
+    [InlineData(StrayFile.Pipe)]
+    [InlineData(StrayFile.EndlessDevice)]
+    [InlineData(StrayFile.Folder)]
+    public void Run_AnalyticsReportOfAStrayEventsFile_SaysWhatItIs_AndExitsWithOne(StrayFile kind)
+    {
+        var folder = RepoPaths.NewTempFolder("quarrik-report");
+        try
+        {
+            StrayFiles.Make(kind, Path.Combine(folder, "Analytics", "events.jsonl"), oversizeBytes: 0);
+            var error = new StringWriter();
+
+            Assert.Equal(1, StrayFiles.WithoutHanging(() => Program.Run(["--analytics-report", folder], new StringWriter(), error)));
+            Assert.Contains(StrayFiles.Problem(kind), error.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     static string Line(string name, string key, object value) =>
         $$"""{"name":"{{name}}","value":1,"params":{"{{key}}":{{(value is string s ? $"\"{s}\"" : value)}}},"time":"2025-03-04T12:00:00.000Z"}""";
 }

@@ -81,6 +81,22 @@ public sealed class HeadlessLaunchTests : IDisposable
         Assert.False(File.Exists(Path.Combine(folder, "data", "Prog", "SData.json")), "a refused replay must not start the game");
     }
 
+    [Theory]
+    [MemberData(nameof(StrayFiles.All), MemberType = typeof(StrayFiles))]
+    public void Run_ReplayOfAStrayFile_ExitsWithTwoSayingWhatItIs_WithoutReadingIt(StrayFile kind)
+    {
+        var file = Path.Combine(folder, "stray.qreplay");
+        StrayFiles.Make(kind, file, oversizeBytes: 48 + (ReplayFile.MaxSamples + 1) * 52L);
+        var error = new StringWriter();
+
+        var code = StrayFiles.WithoutHanging(() => Program.Run(["--headless", "--frames", "10", "--replay", file, "--data-dir", Path.Combine(folder, "data")], new StringWriter(), error));
+
+        Assert.Equal(2, code);
+        Assert.Contains($"quarrik: cannot play the replay {file}", error.ToString());
+        Assert.Contains(StrayFiles.Problem(kind), error.ToString());
+        Assert.False(File.Exists(Path.Combine(folder, "data", "Prog", "SData.json")), "a refused replay must not start the game");
+    }
+
     [Fact]
     public void Run_ReplayOfAnotherCarAndLevel_PlaysItThere_SaysSo_AndGoesOnToAFreshPlayThrough()
     {

@@ -1,4 +1,5 @@
 using Quarrik.App.CommandLine;
+using Quarrik.Testing;
 
 namespace Quarrik.App.Tests.Behavior;
 
@@ -141,6 +142,27 @@ public class LaunchCommandLineTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData(StrayFile.Pipe)]
+    [InlineData(StrayFile.EndlessDevice)]
+    public void Parse_ScreenshotPathThatIsAPipeOrDevice_IsRefused(StrayFile kind)
+    {
+        var folder = RepoPaths.NewTempFolder("quarrik-shot");
+        try
+        {
+            var path = Path.Combine(folder, "shot.png");
+            StrayFiles.Make(kind, path, oversizeBytes: 0);
+
+            var parse = LaunchCommandLine.Parse(["--screenshot", path, "--screenshot-frame", "3"]);
+
+            Assert.Contains(parse.Errors, e => e.Contains("--screenshot", StringComparison.Ordinal) && e.Contains(StrayFiles.Problem(kind), StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -46,7 +46,8 @@ internal static class PhysicsFixtures
     internal sealed class ContactLog : Component, ICollisionBeginHandler, ICollisionStayHandler, ICollisionEndHandler, ITriggerHandler
     {
         public readonly List<Collision> Begins = new();
-        public readonly List<Collision> Stays = new();
+        /// <summary>Each stay call's impulse: the stay record itself is refilled for the next call.</summary>
+        public readonly List<Vector3> StayImpulses = new();
         public readonly List<Collision> Ends = new();
         public readonly List<Collider> Enters = new();
         public readonly List<Collider> Exits = new();
@@ -58,7 +59,7 @@ internal static class PhysicsFixtures
             OnBegin?.Invoke(collision);
         }
 
-        public void OnCollisionStay(Collision collision) => Stays.Add(collision);
+        public void OnCollisionStay(Collision collision) => StayImpulses.Add(collision.Impulse);
 
         public void OnCollisionEnd(Collision collision) => Ends.Add(collision);
 
@@ -66,6 +67,6 @@ internal static class PhysicsFixtures
 
         public void OnTriggerExit(Collider other) => Exits.Add(other);
 
-        public float TotalImpulse => Begins.Concat(Stays).Sum(c => c.Impulse.Length());
+        public float TotalImpulse => Begins.Sum(c => c.Impulse.Length()) + StayImpulses.Sum(i => i.Length());
     }
 }

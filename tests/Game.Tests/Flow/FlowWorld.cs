@@ -1,5 +1,4 @@
 using System.Numerics;
-using Corvel.EnumedStateController;
 using Corvel.SceneField;
 using Quarrik.Engine;
 using Quarrik.Testing;
@@ -111,54 +110,23 @@ public sealed class FlowWorld : IDisposable
         return child;
     }
 
+    /// <summary>The game scene's own flow, with bare screens in place of the real ones and no car, ground or store.</summary>
     static void BuildGameScene(ObjectTemplate[] levels, bool analytics)
     {
-        var levelParent = new SceneObject("Levels");
-        var game = new SceneObject("Game");
-        var states = game.AddComponent<GameStateController>();
-        var controller = game.AddComponent<GameController>();
-        var config = game.AddComponent<LevelConfig>();
-        var manager = game.AddComponent<LevelManager>();
-        var startLevel = game.AddComponent<StartLevelOnGameState>();
-        game.AddComponent<ReloadScene>();
+        var flow = GameFlow.Build(levels);
         if (analytics)
         {
-            game.AddComponent<FBEvents>().gameController = controller;
+            new SceneObject("Analytics").AddComponent<FBEvents>().gameController = flow.Controller;
         }
-
-        manager.levels = new LevelContainer { levelTemplates = levels };
-        manager.levelParent = levelParent.Transform;
-        manager.levelConfig = config;
-        config.levelManager = manager;
-        config.gameController = controller;
-        controller.stateController = states;
-        controller.levelManager = manager;
-        startLevel.levelConfig = config;
-        states.onStateChanged!.AddListener(manager.GameStateChanged);
-        states.onStateChanged.AddListener(startLevel.GameStateChanged);
 
         var canvas = new SceneObject("Canvas");
         var start = Child(canvas, StartScreen);
         var label = Child(start, "Level Label").AddComponent<Quarrik.Engine.UI.Label>();
         var toText = label.SceneObject.AddComponent<LevelIndexToText>();
         toText.text = label;
-        toText.levelConfig = config;
-        var inGame = Child(canvas, InGame);
-        var finish = Child(canvas, FinishScreen);
-        states.stateInfo =
-        [
-            new StateObjectInfo { State = (int)GameState.Idle },
-            Row(GameState.Start, start),
-            Row(GameState.Game, inGame),
-            Row(GameState.Finished, finish),
-        ];
+        toText.levelConfig = flow.Config;
+        flow.ShowInStates(start: [start], inGame: [Child(canvas, InGame)], finished: [Child(canvas, FinishScreen)]);
     }
-
-    static StateObjectInfo Row(GameState state, SceneObject obj) => new()
-    {
-        State = (int)state,
-        ActiveObjects = [new StateObjectMode { Mode = StateObjectMode.ObjectMode.Object, SceneObject = obj }],
-    };
 
     public void Dispose()
     {

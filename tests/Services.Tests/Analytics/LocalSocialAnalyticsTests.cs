@@ -71,4 +71,27 @@ public sealed class LocalSocialAnalyticsTests
         Assert.Single(folder.Log.Errors);
         Assert.Equal(0, analytics.EventCount);
     }
+
+    [Theory]
+    [InlineData(StrayFile.Pipe)]
+    [InlineData(StrayFile.EndlessDevice)]
+    public void AStrayFileAtTheEventsPath_IsNotOpened_TheWriteIsLoggedOnce_AndTheGameGoesOn(StrayFile kind)
+    {
+        using var folder = new SaveFolder();
+        var file = Path.Combine(folder.DataPath, "Analytics", "events.jsonl");
+        StrayFiles.Make(kind, file, oversizeBytes: 0);
+        var analytics = new LocalSocialAnalytics(() => Noon);
+        analytics.Initialize(() => { }, _ => { });
+
+        // Appending to a pipe would wait here for a reader.
+        StrayFiles.WithoutHanging(() =>
+        {
+            analytics.LogAppEvent("a", 1f, new Dictionary<string, object>());
+            analytics.LogAppEvent("b", 1f, new Dictionary<string, object>());
+        });
+
+        var error = Assert.Single(folder.Log.Errors);
+        Assert.Contains(StrayFiles.Problem(kind), error);
+        Assert.Equal(0, analytics.EventCount);
+    }
 }

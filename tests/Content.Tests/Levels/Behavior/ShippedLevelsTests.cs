@@ -16,7 +16,7 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void ShippedLevels_AreCopiedFromTheSourceFolder_AndAllValid_InPlayOrder()
     {
-        var source = Directory.GetFiles(Path.Combine(RepoPaths.Root, "content", "levels"), "*.json").Select(f => Path.GetFileName(f)!).Order();
+        var source = Directory.GetFiles(RepoPaths.LevelFiles, "*.json").Select(f => Path.GetFileName(f)!).Order();
         var set = LevelLibrary.Load(LevelLibrary.ShippedFolder);
 
         Assert.Equal(source, ShippedNames());

@@ -13,7 +13,7 @@ public sealed class LevelFuzzTests
 {
     const string File = "levels/01-fuzz.json";
 
-    static readonly byte[][] Seeds = Directory.GetFiles(Path.Combine(RepoPaths.Root, "content", "levels"), "*.json")
+    static readonly byte[][] Seeds = Directory.GetFiles(RepoPaths.LevelFiles, "*.json")
         .Order(StringComparer.Ordinal)
         .Select(f => System.IO.File.ReadAllBytes(f))
         .ToArray();

@@ -25,6 +25,59 @@ public class ColliderTests
     }
 
     [Fact]
+    public void CollidersOnEqualMeshes_ShareOneSampledHull_ButAnyOtherPoint_ScaleOrDentSamplesItsOwn()
+    {
+        using var world = NewWorld();
+        MeshCollider Panel(Mesh mesh, float scale = 1f)
+        {
+            var body = Box(world, new Vector3(0f, 5f, 0f), size: new Vector3(0.1f, 0.1f, 0.1f));
+            body.IsKinematic = true;
+            var panel = world.Object("Panel");
+            panel.Transform.SetParent(body.Transform, false);
+            panel.Transform.LocalScale = new Vector3(scale);
+            var collider = panel.AddComponent<MeshCollider>();
+            collider.Mesh = mesh;
+            return collider;
+        }
+
+        var template = Cube(0.5f);
+        var first = Panel(template.Clone());
+        world.Step();
+        var sampled = SampledHulls.Sampled;
+
+        var same = Panel(template.Clone());
+        world.Step();
+        Assert.Equal(sampled, SampledHulls.Sampled);
+        Assert.Equal(first.HullPointCount, same.HullPointCount);
+        Assert.Equal(first.Bounds.Size.X, same.Bounds.Size.X, 1e-3f);
+
+        var moved = template.Clone();
+        var corner = moved.Vertices;
+        corner[7] = new Vector3(0.9f, 0.9f, 0.9f);
+        moved.Vertices = corner;
+        var other = Panel(moved);
+        var larger = Panel(template.Clone(), scale: 2f);
+        world.Step();
+        Assert.Equal(sampled + 2, SampledHulls.Sampled);
+        Assert.Equal(1.4f, other.Bounds.Size.X, 1e-3f);
+        Assert.Equal(2f, larger.Bounds.Size.X, 1e-3f);
+
+        // A dent makes the panel its own: its hull follows the dent and is sampled from it.
+        var dented = same.Mesh!.Vertices;
+        for (var i = 0; i < dented.Length; i++)
+        {
+            dented[i].Y = MathF.Min(dented[i].Y, 0.1f);
+        }
+
+        same.Mesh.MarkChanged();
+        same.RefreshShape();
+        world.Step();
+        Assert.Equal(sampled + 2, SampledHulls.Sampled);
+        Assert.Equal(0.6f, same.Bounds.Size.Y, 1e-3f);
+        Assert.Equal(1f, first.Bounds.Size.Y, 1e-3f);
+    }
+
+    [Fact]
     public void PanelGettingItsOwnBody_LeavesTheCarsCompound()
     {
         using var world = NewWorld();

@@ -50,8 +50,39 @@ public class ContactTests
         world.Advance(5f);
         Assert.Single(log.Begins);
         Assert.Empty(log.Ends);
-        Assert.NotEmpty(log.Stays);
+        Assert.NotEmpty(log.StayImpulses);
         Assert.True(box.IsSleeping);
+    }
+
+    [Fact]
+    public void StayRecord_IsRefilledForEveryCall_WithThatStepsContact_FromTheReceiversSide()
+    {
+        using var world = NewWorld();
+        var floor = Ground(world);
+        var box = Box(world, new Vector3(0f, 0.52f, 0f));
+        var sliding = box.SceneObject.AddComponent<StayProbe>();
+        var ground = floor.SceneObject.AddComponent<StayProbe>();
+        box.Velocity = new Vector3(3f, 0f, 0f);
+        world.Advance(0.5f);
+
+        Assert.True(sliding.Calls.Count > 5);
+        Assert.Single(sliding.Calls.Select(c => c.Record).Distinct());
+        // Each call saw its own step as the box slid to a stop, always from the box's side of the contact.
+        Assert.True(sliding.Calls.Select(c => c.PointX).Distinct().Count() > 3, "the record kept one step's contact");
+        Assert.True(sliding.Calls[^1].PointX > sliding.Calls[0].PointX, $"contact x went {sliding.Calls[0].PointX} -> {sliding.Calls[^1].PointX}");
+        Assert.All(sliding.Calls, c => Assert.Equal(box.GetComponent<BoxCollider>(), c.Self));
+        Assert.Equal(sliding.Calls.Count, ground.Calls.Count);
+        Assert.All(ground.Calls, c => Assert.Equal(floor, c.Self));
+        Assert.All(ground.Calls, c => Assert.True(c.NormalY < -0.9f, $"normal y {c.NormalY}: seen from the ground, the box pushes down"));
+        Assert.All(sliding.Calls, c => Assert.True(c.NormalY > 0.9f, $"normal y {c.NormalY}: seen from the box, the ground pushes up"));
+    }
+
+    sealed class StayProbe : Component, ICollisionStayHandler
+    {
+        public readonly List<(Collision Record, Collider Self, float PointX, float NormalY)> Calls = new();
+
+        public void OnCollisionStay(Collision collision) =>
+            Calls.Add((collision, collision.Collider, collision.Contacts.Average(c => c.Point.X), collision.GetContact(0).Normal.Y));
     }
 
     [Fact]

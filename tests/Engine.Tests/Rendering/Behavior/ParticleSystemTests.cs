@@ -248,4 +248,26 @@ public class ParticleSystemTests
         Assert.All(mesh.Vertices.Skip(12), v => Assert.Equal(mesh.Vertices[11], v));
         Assert.Null(mesh.DrawProblem());
     }
+
+    [Fact]
+    public void Billboards_KeepTheirBuffers_AsTheCountGoesDownAndUpAgain()
+    {
+        using var world = new TestWorld();
+        var system = System(world, s =>
+        {
+            s.EmissionRate = 0f;
+            s.StartLifetime = FloatRange.Constant(10f);
+        });
+        system.Emit(40);
+        var vertices = system.BuildBillboards(Vector3.Zero, Vector3.UnitX, Vector3.UnitY).Vertices;
+
+        system.Clear();
+        system.Emit(3);
+        var few = system.BuildBillboards(Vector3.Zero, Vector3.UnitX, Vector3.UnitY);
+        Assert.Same(vertices, few.Vertices);
+        Assert.All(few.Vertices.Skip(12), v => Assert.Equal(few.Vertices[11], v));
+
+        system.Emit(30);
+        Assert.Same(vertices, system.BuildBillboards(Vector3.Zero, Vector3.UnitX, Vector3.UnitY).Vertices);
+    }
 }

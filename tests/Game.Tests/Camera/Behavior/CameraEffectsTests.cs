@@ -186,6 +186,49 @@ public class CameraEffectsTests
     }
 
     [Fact]
+    public void Fader_GivesObstaclesPaintedAlikeOneSeeThroughCopy_AndPutsTheSharedPaintBackWithoutCopyingIt()
+    {
+        using var f = new Fader();
+        var paint = new Material("Barrel paint") { Color = new Color(0.9f, 0.3f, 0.1f) };
+        var other = new Material("Crate paint") { Color = new Color(0.5f, 0.4f, 0.2f) };
+        var barrels = Enumerable.Range(0, 3).Select(_ => f.Obstacle()).ToArray();
+        foreach (var (_, _, renderer) in barrels)
+        {
+            renderer.SharedMaterial = paint;
+        }
+
+        var (crate, _, crateRenderer) = f.Obstacle();
+        crateRenderer.SharedMaterial = other;
+        foreach (var (collider, _, _) in barrels)
+        {
+            f.Obstacles.TriggerTriggered(collider, true);
+        }
+
+        f.Obstacles.TriggerTriggered(crate, true);
+        var faded = barrels[0].Renderer.SharedMaterial!;
+        Assert.All(barrels, b => Assert.Same(faded, b.Renderer.SharedMaterial));
+        Assert.NotSame(faded, crateRenderer.SharedMaterial);
+        Assert.Equal(0.9f, faded.Color.R, 4);
+        Assert.Equal(0.25f, faded.Color.A, 4);
+        Assert.Equal(0.5f, crateRenderer.SharedMaterial!.Color.R, 4);
+
+        foreach (var (collider, _, _) in barrels)
+        {
+            f.Obstacles.TriggerTriggered(collider, false);
+        }
+
+        Assert.All(barrels, b => Assert.Same(paint, b.Renderer.SharedMaterial));
+        Assert.All(barrels, b => Assert.False(b.Renderer.OwnsMaterial));
+
+        // Repainted since: the next fade shows the new paint.
+        paint.Color = new Color(0.1f, 0.8f, 0.1f);
+        f.Obstacles.TriggerTriggered(barrels[1].Collider, true);
+        Assert.Same(faded, barrels[1].Renderer.SharedMaterial);
+        Assert.Equal(0.8f, faded.Color.G, 4);
+        Assert.Equal(0.25f, faded.Color.A, 4);
+    }
+
+    [Fact]
     public void Fader_Inactive_FadesNothing_AndSwitchedOffWhileFading_LeavesTheObstacleFaded()
     {
         using var f = new Fader();

@@ -49,6 +49,23 @@ public sealed class ConsentFileTests
         Assert.Contains(folder.Log.Errors, e => e.Contains("AppLovinConfig.json", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [MemberData(nameof(StrayFiles.All), MemberType = typeof(StrayFiles))]
+    public void AStrayFileAtTheConsentPath_IsMovedAsideUnread_AndReadsAsNotYetShown(StrayFile kind)
+    {
+        using var folder = new SaveFolder();
+        var file = Path.Combine(folder.SavesFolder, "AppLovinConfig.json");
+        StrayFiles.Make(kind, file, oversizeBytes: 2 << 20);
+
+        var record = StrayFiles.WithoutHanging(AppLovinSave.Load);
+
+        Assert.Equal(default, record);
+        var error = Assert.Single(folder.Log.Errors);
+        Assert.Contains(file, error);
+        Assert.Contains(StrayFiles.Problem(kind), error);
+        Assert.StartsWith("AppLovinConfig.corrupt-", Assert.Single(Directory.GetFileSystemEntries(folder.SavesFolder).Select(Path.GetFileName)));
+    }
+
     [Fact]
     public void AMissingFile_ReadsAsNotShownAndNotAgreed_WithoutAnyNoise()
     {

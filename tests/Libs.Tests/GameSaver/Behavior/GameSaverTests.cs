@@ -130,6 +130,22 @@ public sealed class GameSaverTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(StrayFiles.All), MemberType = typeof(StrayFiles))]
+    public void LoadTexture_OfAStrayFile_IsNothing_WithAnErrorNamingIt_AndTheFileStays(StrayFile kind)
+    {
+        _ = TrialSaver.Save;
+        var file = Path.Combine(folder.SavesFolder, "garage.png");
+        StrayFiles.Make(kind, file, oversizeBytes: Corvel.GameSaver.JsonSaver.MaxSavedFileBytes + 1L);
+
+        Assert.Null(StrayFiles.WithoutHanging(() => TrialSaver.LoadTexture("garage")));
+
+        var error = Assert.Single(folder.Log.Errors);
+        Assert.Contains(file, error);
+        Assert.Contains(StrayFiles.Problem(kind), error);
+        Assert.True(Path.Exists(file));
+    }
+
+    [Theory]
     [InlineData("../outside")]
     [InlineData("sub/inside")]
     [InlineData("/tmp/abs")]

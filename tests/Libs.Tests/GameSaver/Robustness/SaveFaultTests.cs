@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quarrik.Testing;
 
 namespace Quarrik.Libs.Tests.GameSaver.Robustness;
@@ -25,41 +24,15 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(["{first", "{second"], contents);
     }
 
-    public static TheoryData<string, string> SpecialFiles() => new()
-    {
-        { "pipe", "is a pipe, not a regular file" },
-        { "endless device", "is a character device, not a regular file" },
-        { "huge file", "more than the 1048576 bytes allowed" },
-        { "folder", "is a folder, not a regular file" },
-    };
-
     [Theory]
-    [MemberData(nameof(SpecialFiles))]
-    public void RecordPathThatIsNoRegularFileOrTooLarge_IsSetAsideWithAClearError_AndTheGameStartsFresh(string kind, string problem)
+    [MemberData(nameof(StrayFiles.All), MemberType = typeof(StrayFiles))]
+    public void RecordPathThatIsNoRegularFileOrTooLarge_IsSetAsideWithAClearError_AndTheGameStartsFresh(StrayFile kind)
     {
-        Directory.CreateDirectory(folder.SavesFolder);
-        switch (kind)
-        {
-            case "pipe":
-                using (var mkfifo = Process.Start("mkfifo", folder.RecordFile))
-                {
-                    mkfifo.WaitForExit();
-                }
-
-                break;
-            case "endless device":
-                File.CreateSymbolicLink(folder.RecordFile, "/dev/zero");
-                break;
-            case "folder":
-                Directory.CreateDirectory(folder.RecordFile);
-                break;
-            default:
-                File.WriteAllText(folder.RecordFile, "{\"Count\":1," + new string(' ', 2 << 20) + "}");
-                break;
-        }
+        StrayFiles.Make(kind, folder.RecordFile, oversizeBytes: 2 << 20);
+        var problem = kind == StrayFile.Oversize ? "more than the 1048576 bytes allowed" : StrayFiles.Problem(kind);
 
         // Reading a pipe would hang here and the device would fill memory.
-        Assert.Equal(0, TrialSaver.Save.Count);
+        Assert.Equal(0, StrayFiles.WithoutHanging(() => TrialSaver.Save.Count));
 
         var error = Assert.Single(folder.Log.Errors);
         Assert.Contains(folder.RecordFile, error);

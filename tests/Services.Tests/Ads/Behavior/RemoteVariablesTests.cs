@@ -1,4 +1,5 @@
 using Quarrik.Services.Ads;
+using Quarrik.Testing;
 
 namespace Quarrik.Services.Tests.Ads.Behavior;
 
@@ -55,5 +56,23 @@ public sealed class RemoteVariablesTests
         Assert.Equal(["variables"], rig.Calls);
         Assert.Empty(rig.Network.RemoteValues);
         Assert.Empty(rig.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(StrayFiles.All), MemberType = typeof(StrayFiles))]
+    public void AStrayFileAtTheConfigPath_IsNotRead_TheVariablesArriveEmpty_WithOneErrorNamingIt(StrayFile kind)
+    {
+        using var rig = Load(null);
+        var file = Path.Combine(rig.Folder, "remote-config.json");
+        StrayFiles.Make(kind, file, oversizeBytes: RemoteConfigFile.MaxBytes + 1L);
+
+        StrayFiles.WithoutHanging(() => rig.Advance(0.6f));
+
+        Assert.Equal(["variables"], rig.Calls);
+        Assert.Empty(rig.Network.RemoteValues);
+        var error = Assert.Single(rig.Log.Errors);
+        Assert.Contains(file, error);
+        Assert.Contains(StrayFiles.Problem(kind), error);
+        Assert.True(Path.Exists(file), "the file is the server's: it is left where it is");
     }
 }
