@@ -130,7 +130,7 @@ public static class Launcher
         int code;
         try
         {
-            code = options.Headless ? RunHeadless(host, options, output, soak?.Ledger) : RunWindow(host, options, autoplay, error);
+            code = options.Headless ? RunHeadless(host, options, output, soak?.Ledger) : RunWindow(host, options, autoplay, output, error);
             if (soak is not null && !soak.Report(output) && code == 0)
             {
                 code = 1;
@@ -215,8 +215,10 @@ public static class Launcher
         }
     }
 
-    static int RunWindow(GameHost host, LaunchOptions options, AutoplayDriver? autoplay, TextWriter error) =>
-        WindowBackend.Run(host, new WindowSettings
+    static int RunWindow(GameHost host, LaunchOptions options, AutoplayDriver? autoplay, TextWriter output, TextWriter error)
+    {
+        var timings = options.FrameStats ? new FrameTimings() : null;
+        var code = WindowBackend.Run(host, new WindowSettings
         {
             FixedFrameTime = options.FrameTime,
             MaxFrames = options.Frames,
@@ -225,7 +227,15 @@ public static class Launcher
             Verbose = options.Dev,
             Development = options.Dev,
             PointerScript = options.ShowcasePress ? ShowcasePress : autoplay is not null ? autoplay.Pointer : null,
+            FrameTimings = timings,
         }, error);
+        if (timings is { Count: > 0 })
+        {
+            output.WriteLine(timings.Summary());
+        }
+
+        return code;
+    }
 
     /// <summary>The showcase's PLAY button, held from frame 30 on: the window test sees its pressed tint.</summary>
     static System.Numerics.Vector2? ShowcasePress(GameLoop loop) =>

@@ -33,7 +33,7 @@ public sealed class LaunchParse
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
 /// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--replay FILE] [--ads-fill SHARE]
-/// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]] [--progression RUNS]</c>.
+/// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]] [--progression RUNS] [--frame-stats]</c>.
 /// </summary>
 public static class LaunchCommandLine
 {
@@ -82,6 +82,7 @@ public static class LaunchCommandLine
             AdsLatency = result.GetValue(command.AdsLatency),
             NoAds = result.GetValue(command.NoAds),
             AnalyticsReportDir = result.GetValue(command.AnalyticsReport),
+            FrameStats = result.GetValue(command.FrameStats),
         };
         CheckCombinations(options, errors);
         return new LaunchParse(errors.Count == 0 ? options : null, errors, null);
@@ -181,6 +182,10 @@ public static class LaunchCommandLine
         }
 
         LaunchAdsOptions.CheckCombinations(o, errors);
+        if (o.FrameStats && (o.Headless || o.CheckLevels))
+        {
+            errors.Add("--frame-stats measures the window's frames; it cannot be used with --headless or --check-levels");
+        }
 
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
         {
@@ -355,6 +360,10 @@ public static class LaunchCommandLine
         public readonly Option<bool> NoAds = LaunchAdsOptions.NoAds();
 
         public readonly Option<string?> AnalyticsReport = LaunchAdsOptions.AnalyticsReport();
+        public readonly Option<bool> FrameStats = new("--frame-stats")
+        {
+            Description = "Window: at exit print 'frame stats:' with the frame count, the mean and 95th-percentile frame time and the mean fps.",
+        };
 
         public Definition()
         {
@@ -382,6 +391,7 @@ public static class LaunchCommandLine
             Root.Options.Add(AdsLatency);
             Root.Options.Add(NoAds);
             Root.Options.Add(AnalyticsReport);
+            Root.Options.Add(FrameStats);
         }
     }
 

@@ -72,4 +72,7 @@ public sealed record LaunchOptions
 
     /// <summary>Print the analytics funnel of a data folder and exit: the folder given, or (empty) the data folder of this launch.</summary>
     public string? AnalyticsReportDir { get; init; }
+
+    /// <summary>Window: at exit print the frame count, the mean and 95th-percentile frame time and the mean fps.</summary>
+    public bool FrameStats { get; init; }
 }

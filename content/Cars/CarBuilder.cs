@@ -65,8 +65,23 @@ public static class CarBuilder
         // The lower box reaches the ground: with no wheel colliders the car rests on it, wheels just touching.
         var yb = GroundY(b) + b.Clearance;
         var yt = yb + b.BodyHeight;
-        ParkedCollider(model, new Vector3(b.Width, yt - GroundY(b), b.Length), new Vector3(0f, (yt + GroundY(b)) / 2f, 0f));
-        ParkedCollider(model, new Vector3(kit.Cabin.Width, b.CabinHeight, kit.Cabin.Length), new Vector3(0f, yt + b.CabinHeight / 2f, kit.Cabin.CenterZ));
+        var bodySize = new Vector3(b.Width, yt - GroundY(b), b.Length);
+        var bodyCenter = new Vector3(0f, (yt + GroundY(b)) / 2f, 0f);
+        var cabinSize = new Vector3(kit.Cabin.Width, b.CabinHeight, kit.Cabin.Length);
+        var cabinCenter = new Vector3(0f, yt + b.CabinHeight / 2f, kit.Cabin.CenterZ);
+        ParkedCollider(model, bodySize, bodyCenter);
+        ParkedCollider(model, cabinSize, cabinCenter);
+
+        // A row of parked cars would put ten thousand triangles each into the shadow map; the two
+        // boxes they stand in for cast nearly the same shadow.
+        foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>())
+        {
+            renderer.CastShadows = false;
+        }
+
+        var (bodyShadow, cabinShadow) = kit.ParkedShadows(bodySize, cabinSize);
+        ShadowStandIn(model, "Body Shadow", bodyShadow, kit.TrimMaterial, bodyCenter);
+        ShadowStandIn(model, "Cabin Shadow", cabinShadow, kit.TrimMaterial, cabinCenter);
 
         return root;
     }
@@ -81,7 +96,8 @@ public static class CarBuilder
         {
             var obj = Plain(panel.Name, model.Transform);
             obj.AddComponent<MeshFilter>().SharedMesh = panel.Mesh;
-            obj.AddComponent<MeshRenderer>().SharedMaterial = panel.Material;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = panel.Material;
             obj.Transform.LocalPosition = panel.Position;
             obj.Transform.LocalRotation = panel.Rotation;
         }
@@ -96,7 +112,8 @@ public static class CarBuilder
             {
                 var obj = Plain(part, wheel.Transform);
                 obj.AddComponent<MeshFilter>().SharedMesh = mesh;
-                obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+                var renderer = obj.AddComponent<MeshRenderer>();
+                renderer.SharedMaterial = material;
                 obj.Transform.LocalRotation = spin;
                 obj.Transform.LocalPosition = new Vector3(outward * side, 0f, 0f);
             }
@@ -124,6 +141,16 @@ public static class CarBuilder
 
             return kit;
         }
+    }
+
+    static void ShadowStandIn(SceneObject parent, string name, Mesh box, Material material, Vector3 center)
+    {
+        var obj = Plain(name, parent.Transform);
+        obj.Transform.LocalPosition = center;
+        obj.AddComponent<MeshFilter>().SharedMesh = box;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.ShadowsOnly = true;
     }
 
     static void ParkedCollider(SceneObject parent, Vector3 size, Vector3 center)
@@ -292,6 +319,7 @@ public static class CarBuilder
     {
         public readonly List<Panel> Panels = new();
         public readonly CabinBox Cabin;
+        (Mesh Body, Mesh Cabin)? parkedShadows;
         public readonly Mesh Tyre;
         public readonly Mesh Rim;
         public readonly Mesh Spoke;
@@ -304,6 +332,15 @@ public static class CarBuilder
         readonly Material accentMaterial;
         readonly Material glassMaterial = new("Glass") { Color = new Color(0.16f, 0.24f, 0.32f, 0.62f), Transparent = true };
         readonly Material chromeMaterial = new("Chrome") { Color = new Color(0.85f, 0.86f, 0.88f) };
+
+        /// <summary>The boxes that cast a parked car's shadow, made once for the model.</summary>
+        public (Mesh Body, Mesh Cabin) ParkedShadows(Vector3 bodySize, Vector3 cabinSize)
+        {
+            lock (Panels)
+            {
+                return parkedShadows ??= (MeshKit.Box(bodySize), MeshKit.Box(cabinSize));
+            }
+        }
 
         public Kit(CarBlueprint blueprint)
         {

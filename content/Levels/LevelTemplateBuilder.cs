@@ -76,6 +76,8 @@ public static class LevelTemplateBuilder
         }
 
         var ground = Drawn(GroundName, parts.Ground, parts.Opaque, root.Transform);
+        // Nothing lies under the ground for it to shade: leaving it out of the shadow map saves filling all of it.
+        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
         ground.Transform.LocalPosition = level.Ground.Position;
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.Size = new Vector3(level.Ground.Size.X, 1f, level.Ground.Size.Y);

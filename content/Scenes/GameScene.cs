@@ -56,6 +56,8 @@ public static class GameScene
         light.Color = new Color(1f, 0.9f, 0.74f);
         light.Intensity = 1.05f;
         light.Ambient = new Color(0.4f, 0.45f, 0.56f);
+        // The crash plays within about twenty metres of the camera; past that the haze takes over.
+        light.ShadowDistance = 25f;
 
         var flow = GameFlow.Build(levels);
         var game = flow.Game;

@@ -218,7 +218,8 @@ internal static class GameScreens
         Ads.GameSceneAds.WireRewardedButton(rewarded, multiplierText.SceneObject, currencyText.SceneObject);
         rewarded.SetActive(false);
 
-        var (lose, _) = UiKit.Button("Continue Button", screen, GameSprites.ButtonGray, "NO, THANKS", new Vector2(0f, 130f), new Vector2(460f, 120f), () => finishScreen.CloseScreenClicked(false), 50f);
+        var (lose, loseCaption) = UiKit.Button("Continue Button", screen, GameSprites.ButtonGray, "NO, THANKS", new Vector2(0f, 130f), new Vector2(460f, 120f), () => finishScreen.CloseScreenClicked(false), 50f);
+        Ads.GameSceneAds.CaptionPlainButton(lose, loseCaption);
         lose.GetComponent<RectTransform>()!.AnchorMin = Bottom;
         lose.GetComponent<RectTransform>()!.AnchorMax = Bottom;
         UiKit.PopIn(lose, 0.3f);

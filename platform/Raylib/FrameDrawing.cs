@@ -14,7 +14,15 @@ internal static class FrameDrawing
 
     public static void Scene(SceneRenderer renderer, GameLoop loop, Vector2 renderSize)
     {
-        renderer.Render(loop, renderSize);
-        UiRenderer.Draw(loop);
+        try
+        {
+            renderer.Render(loop, renderSize);
+            UiRenderer.Draw(loop);
+        }
+        finally
+        {
+            // Even a frame cut short ends in the window, not in the multisampled picture.
+            renderer.Resolve();
+        }
     }
 }

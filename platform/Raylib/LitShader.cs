@@ -23,20 +23,47 @@ internal sealed class LitShader : IDisposable
         VIN vec3 vertexNormal;
         VIN vec4 vertexColor;
         VIN vec2 vertexTexCoord;
+        #ifdef INSTANCED
+        INSTANCE_INPUT
+        uniform mat4 uViewProjection;
+        #else
         uniform mat4 uMvp;
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 uLightViewProjection;
+        // x strength, y texel size in uv, z normal offset in world units, w depth bias
+        uniform vec4 uShadow;
+        uniform vec3 uSunDirection;
+        VOUT vec3 shadowCoord;
+        #endif
         VOUT vec3 worldPosition;
         VOUT vec3 worldNormal;
         VOUT vec4 tint;
         VOUT vec2 uv;
         void main()
         {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPosition = world.xyz;
+            // Batched objects are scaled evenly, so their model matrix turns normals as well.
+            worldNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = uViewProjection * world;
+        #else
             worldPosition = (uModel * vec4(vertexPosition, 1.0)).xyz;
             worldNormal = mat3(uNormalMatrix) * vertexNormal;
+            gl_Position = uMvp * vec4(vertexPosition, 1.0);
+        #endif
             tint = vertexColor;
             uv = vertexTexCoord;
-            gl_Position = uMvp * vec4(vertexPosition, 1.0);
+        #ifdef SHADOWS
+            // Pushing the lookup out along the normal keeps lit faces from shadowing themselves. The
+            // sun's projection is flat, so the map position can be worked out here and interpolated.
+            vec3 n = normalize(worldNormal);
+            float facing = max(dot(n, -uSunDirection), 0.0);
+            shadowCoord = (uLightViewProjection * vec4(worldPosition + n * uShadow.z * (1.5 - facing), 1.0)).xyz * 0.5 + 0.5;
+        #endif
         }
         """;
 
@@ -47,11 +74,12 @@ internal sealed class LitShader : IDisposable
         FIN vec2 uv;
         uniform sampler2D texture0;
         #ifdef SHADOWS
+        FIN vec3 shadowCoord;
         uniform SHADOW_SAMPLER texture1;
-        uniform mat4 uLightViewProjection;
-        // x strength, y texel size in uv, z normal offset in world units, w depth bias
         uniform vec4 uShadow;
         uniform float uShadowSoftness;
+        // Shadows fade out from x to y (distance from the eye), where the map ends.
+        uniform vec2 uShadowFade;
         #endif
         uniform float uShadowsOn;
         uniform vec4 uColor;
@@ -76,18 +104,32 @@ internal sealed class LitShader : IDisposable
         #endif
         }
 
-        float sunVisibility(vec3 normal, float facing)
+        float sunVisibility()
         {
-            // Pushing the lookup out along the normal keeps lit faces from shadowing themselves.
-            vec3 p = worldPosition + normal * uShadow.z * (1.5 - facing);
-            vec4 clip = uLightViewProjection * vec4(p, 1.0);
-            vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
+            vec3 s = shadowCoord;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
             {
                 return 1.0;
             }
 
             float depth = s.z - uShadow.w;
+        #ifdef HARDWARE_PCF
+            // A 3 x 3 texel tent from four filtered 2 x 2 compares, each placed and weighted by where the
+            // point falls inside its texel: as soft as nine taps, and no steps between them.
+            vec2 texels = s.xy / uShadow.y + 0.5;
+            vec2 cell = floor(texels);
+            vec2 f = texels - cell;
+            vec2 corner = (cell - 0.5) * uShadow.y;
+            vec2 w0 = 3.0 - 2.0 * f;
+            vec2 w1 = 1.0 + 2.0 * f;
+            vec2 o0 = ((2.0 - f) / w0 - 1.0) * uShadow.y;
+            vec2 o1 = (f / w1 + 1.0) * uShadow.y;
+            float sum = w0.x * w0.y * shadowTap(corner + vec2(o0.x, o0.y), depth)
+                + w1.x * w0.y * shadowTap(corner + vec2(o1.x, o0.y), depth)
+                + w0.x * w1.y * shadowTap(corner + vec2(o0.x, o1.y), depth)
+                + w1.x * w1.y * shadowTap(corner + vec2(o1.x, o1.y), depth);
+            return sum / 16.0;
+        #else
             float spread = uShadow.y * uShadowSoftness;
             float sum = 0.0;
             for (int x = -1; x <= 1; x++)
@@ -99,6 +141,7 @@ internal sealed class LitShader : IDisposable
             }
 
             return sum / 9.0;
+        #endif
         }
         #endif
 
@@ -108,17 +151,19 @@ internal sealed class LitShader : IDisposable
             vec3 normal = normalize(worldNormal);
             float facing = max(dot(normal, -uSunDirection), 0.0);
             float sun = facing;
+            float eyeDistance = distance(worldPosition, uEye);
         #ifdef SHADOWS
-            if (uShadowsOn > 0.5 && facing > 0.0)
+            float shade = uShadow.x * clamp((uShadowFade.y - eyeDistance) / max(uShadowFade.y - uShadowFade.x, 0.001), 0.0, 1.0);
+            if (uShadowsOn > 0.5 && facing > 0.0 && uLit > 0.5 && shade > 0.0)
             {
-                sun *= 1.0 - uShadow.x * (1.0 - sunVisibility(normal, facing));
+                sun *= 1.0 - shade * (1.0 - sunVisibility());
             }
         #endif
             // Sky light from above, a little bounce from the ground below.
             vec3 ambient = uAmbient * (0.78 + 0.22 * normal.y);
             vec3 light = mix(vec3(1.0), ambient + uSunColor * sun, uLit);
             vec3 color = albedo.rgb * light + uEmissive;
-            float haze = clamp((distance(worldPosition, uEye) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
+            float haze = clamp((eyeDistance - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             color = mix(color, uFogColor, haze * uLit);
             FRAG_COLOR = vec4(color, mix(albedo.a, 1.0, uOpaque));
         }
@@ -126,11 +171,20 @@ internal sealed class LitShader : IDisposable
 
     const string DepthVertexBody = """
         VIN vec3 vertexPosition;
+        #ifdef INSTANCED
+        INSTANCE_INPUT
+        uniform mat4 uMvp;
+        void main()
+        {
+            gl_Position = uMvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        #else
         uniform mat4 uMvp;
         void main()
         {
             gl_Position = uMvp * vec4(vertexPosition, 1.0);
         }
+        #endif
         """;
 
     const string DepthFragmentBody = """
@@ -140,85 +194,113 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int mvp;
-    readonly int model;
-    readonly int normalMatrix;
-    readonly int color;
-    readonly int emissive;
-    readonly int sunDirection;
-    readonly int sunColor;
-    readonly int ambient;
-    readonly int lit;
-    readonly int opaque;
-    readonly int eye;
-    readonly int fogColor;
-    readonly int fog;
-    readonly int shadowsOn;
-    readonly int lightViewProjection;
-    readonly int shadow;
-    readonly int shadowSoftness;
+    const string InstanceAttribute = "instanceTransform";
+
+    // Past raylib's fixed vertex slots (0-8): the instanced draw points these slots of the mesh's
+    // vertex array at the matrices, so on a slot of its own a later plain draw still finds its normals and colours.
+    const int InstanceSlot = 10;
+    static readonly string InstanceDefines = $"#define INSTANCED\n#define INSTANCE_INPUT layout(location = {InstanceSlot}) in mat4 {InstanceAttribute};\n";
+
+    readonly SurfaceProgram? instanced;
     readonly int depthMvp;
+    readonly int instancedDepthMvp;
 
     public LitShader(bool hardwarePcf)
     {
         var modern = Rlgl.GetVersion() is not (GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20);
-        var defines = hardwarePcf ? "#define SHADOWS\n#define HARDWARE_PCF\n" : "#define SHADOWS\n";
-        Shader = Compile(modern, defines);
-        if (Shader.Id == 0)
+        var shadowDefines = hardwarePcf ? "#define SHADOWS\n#define HARDWARE_PCF\n" : "#define SHADOWS\n";
+        var surface = SurfaceProgram.Compile(modern, shadowDefines, instancedDraws: false);
+        if (surface is null)
         {
             Log.Error("The shadowed surface shader did not compile; drawing without shadows");
-            Shader = Compile(modern, string.Empty);
-            if (Shader.Id == 0)
-            {
-                throw new InvalidOperationException("The surface shader did not compile; see the log above");
-            }
+            shadowDefines = string.Empty;
+            surface = SurfaceProgram.Compile(modern, shadowDefines, instancedDraws: false)
+                ?? throw new InvalidOperationException("The surface shader did not compile; see the log above");
         }
         else
         {
             HasShadows = true;
         }
 
-        DepthShader = Rl.LoadShaderFromMemory(Header(modern, vertex: true, string.Empty) + DepthVertexBody, Header(modern, vertex: false, string.Empty) + DepthFragmentBody);
+        Surface = surface;
+        DepthShader = Load(modern, DepthVertexBody, DepthFragmentBody, string.Empty);
         if (!Valid(DepthShader))
         {
             HasShadows = false;
         }
 
-        mvp = Location("uMvp");
-        model = Location("uModel");
-        normalMatrix = Location("uNormalMatrix");
-        color = Location("uColor");
-        emissive = Location("uEmissive");
-        sunDirection = Location("uSunDirection");
-        sunColor = Location("uSunColor");
-        ambient = Location("uAmbient");
-        lit = Location("uLit");
-        opaque = Location("uOpaque");
-        eye = Location("uEye");
-        fogColor = Location("uFogColor");
-        fog = Location("uFog");
-        shadowsOn = Location("uShadowsOn");
-        lightViewProjection = Location("uLightViewProjection");
-        shadow = Location("uShadow");
-        shadowSoftness = Location("uShadowSoftness");
         depthMvp = HasShadows ? Rl.GetShaderLocation(DepthShader, "uMvp") : -1;
+
+        // GL 2.1 has no per-instance attributes: every object is drawn on its own there.
+        if (modern)
+        {
+            instanced = SurfaceProgram.Compile(modern, shadowDefines, instancedDraws: true);
+            if (instanced is not null)
+            {
+                InstancedDepthShader = Load(modern, DepthVertexBody, DepthFragmentBody, InstanceDefines);
+                if (Valid(InstancedDepthShader) && PointInstancesAt(InstancedDepthShader))
+                {
+                    instancedDepthMvp = Rl.GetShaderLocation(InstancedDepthShader, "uMvp");
+                }
+                else
+                {
+                    Log.Error("The batched depth shader did not build; objects that share a mesh are drawn one by one");
+                    instanced.Dispose();
+                    instanced = null;
+                    Unload(InstancedDepthShader);
+                    InstancedDepthShader = default;
+                }
+            }
+        }
     }
 
-    public Shader Shader { get; private set; }
+    SurfaceProgram Surface { get; }
+
+    public Shader Shader => Surface.Shader;
+
+    /// <summary>The surface shader for batches: each object's model matrix comes per instance.</summary>
+    public Shader InstancedShader => instanced?.Shader ?? default;
 
     /// <summary>Writes depth only, for the shadow map.</summary>
     public Shader DepthShader { get; private set; }
 
+    /// <summary>Writes depth only, per instance.</summary>
+    public Shader InstancedDepthShader { get; private set; }
+
     /// <summary>False when the shadowed variant could not be built; the shadow pass is skipped then.</summary>
     public bool HasShadows { get; private set; }
 
-    static Shader Compile(bool modern, string defines)
-    {
-        var shader = Rl.LoadShaderFromMemory(Header(modern, vertex: true, defines) + VertexBody, Header(modern, vertex: false, defines) + FragmentBody);
-        return Valid(shader) ? shader : default;
-    }
+    /// <summary>Whether objects sharing a mesh and material can be drawn in one instanced call.</summary>
+    public bool CanBatch => instanced is not null;
+
+    static Shader Load(bool modern, string vertexBody, string fragmentBody, string defines) =>
+        Rl.LoadShaderFromMemory(Header(modern, vertex: true, defines) + vertexBody, Header(modern, vertex: false, defines) + fragmentBody);
 
     static bool Valid(Shader shader) => Rl.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+
+    static void Unload(Shader shader)
+    {
+        if (Valid(shader))
+        {
+            Rl.UnloadShader(shader);
+        }
+    }
+
+    /// <summary>
+    /// Raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix
+    /// slot of the shader's locations.
+    /// </summary>
+    static unsafe bool PointInstancesAt(Shader shader)
+    {
+        var location = Rl.GetShaderLocationAttrib(shader, InstanceAttribute);
+        if (location != InstanceSlot)
+        {
+            return false;
+        }
+
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = location;
+        return true;
+    }
 
     static string Header(bool modern, bool vertex, string defines) => modern
         ? "#version 330\n" + defines + (vertex
@@ -231,64 +313,179 @@ internal sealed class LitShader : IDisposable
     /// <summary>Sets the sun for the next draws; <paramref name="direction"/> is the way the light travels.</summary>
     public void SetSun(Vector3 direction, Vector3 sunColorValue, Vector3 ambientColor)
     {
-        Rl.SetShaderValue(Shader, sunDirection, direction, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, sunColor, sunColorValue, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, ambient, ambientColor, ShaderUniformDataType.Vec3);
+        Surface.SetSun(direction, sunColorValue, ambientColor);
+        instanced?.SetSun(direction, sunColorValue, ambientColor);
     }
 
     /// <summary>Sets the viewer: its position, and the sky colour that distant surfaces fade towards.</summary>
     public void SetView(Vector3 eyePosition, Vector3 skyColor, float hazeStart, float hazeEnd, float hazeMost)
     {
-        Rl.SetShaderValue(Shader, eye, eyePosition, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, fogColor, skyColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, fog, new Vector3(hazeStart, hazeEnd, hazeMost), ShaderUniformDataType.Vec3);
+        Surface.SetView(eyePosition, skyColor, hazeStart, hazeEnd, hazeMost);
+        instanced?.SetView(eyePosition, skyColor, hazeStart, hazeEnd, hazeMost);
     }
 
     /// <summary>Sets the shadow map's projection and filter, or switches shadows off for the next draws.</summary>
-    public void SetShadows(bool on, Matrix4x4 lightViewProjection = default, float strength = 0f, float texel = 0f, float normalOffset = 0f, float depthBias = 0f, float softness = 1f)
+    public void SetShadows(bool on, Matrix4x4 lightViewProjection = default, float strength = 0f, float texel = 0f, float normalOffset = 0f, float depthBias = 0f, float softness = 1f, Vector2 fade = default)
     {
-        Rl.SetShaderValue(Shader, shadowsOn, on && HasShadows ? 1f : 0f, ShaderUniformDataType.Float);
-        if (!on || !HasShadows)
-        {
-            return;
-        }
-
-        Rl.SetShaderValueMatrix(Shader, this.lightViewProjection, GlSpace.ToShader(lightViewProjection));
-        Rl.SetShaderValue(Shader, shadow, new Vector4(strength, texel, normalOffset, depthBias), ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(Shader, shadowSoftness, softness, ShaderUniformDataType.Float);
+        on = on && HasShadows;
+        Surface.SetShadows(on, lightViewProjection, strength, texel, normalOffset, depthBias, softness, fade);
+        instanced?.SetShadows(on, lightViewProjection, strength, texel, normalOffset, depthBias, softness, fade);
     }
 
     /// <summary>Sets one draw's matrices (engine row-vector form) and surface.</summary>
     public void SetDraw(Matrix4x4 modelViewProjection, Matrix4x4 modelMatrix, Vector4 surfaceColor, Vector3 emissiveColor, bool isLit, bool isOpaque)
     {
-        Rl.SetShaderValueMatrix(Shader, mvp, GlSpace.ToShader(modelViewProjection));
-        Rl.SetShaderValueMatrix(Shader, model, GlSpace.ToShader(modelMatrix));
-        Rl.SetShaderValueMatrix(Shader, normalMatrix, GlSpace.ToShader(GlSpace.NormalMatrix(modelMatrix)));
-        Rl.SetShaderValue(Shader, color, surfaceColor, ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(Shader, emissive, emissiveColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, lit, isLit ? 1f : 0f, ShaderUniformDataType.Float);
-        Rl.SetShaderValue(Shader, opaque, isOpaque ? 1f : 0f, ShaderUniformDataType.Float);
+        Surface.SetMatrices(modelViewProjection, modelMatrix);
+        Surface.SetSurface(surfaceColor, emissiveColor, isLit, isOpaque);
+    }
+
+    /// <summary>Sets one batch's view and surface; the instances bring their own model matrices.</summary>
+    public void SetBatch(Matrix4x4 viewProjection, Vector4 surfaceColor, Vector3 emissiveColor, bool isLit, bool isOpaque)
+    {
+        var program = instanced ?? throw new InvalidOperationException("This GL draws no batches");
+        program.SetViewProjection(viewProjection);
+        program.SetSurface(surfaceColor, emissiveColor, isLit, isOpaque);
     }
 
     /// <summary>Sets one shadow-pass draw: object to light clip space.</summary>
     public void SetDepthDraw(Matrix4x4 modelLightProjection) =>
         Rl.SetShaderValueMatrix(DepthShader, depthMvp, GlSpace.ToShader(modelLightProjection));
 
-    int Location(string name) => Rl.GetShaderLocation(Shader, name);
+    /// <summary>Sets one shadow-pass batch: world to light clip space.</summary>
+    public void SetDepthBatch(Matrix4x4 lightProjection) =>
+        Rl.SetShaderValueMatrix(InstancedDepthShader, instancedDepthMvp, GlSpace.ToShader(lightProjection));
 
     public void Dispose()
     {
-        if (Shader.Id != 0)
-        {
-            Rl.UnloadShader(Shader);
-            Shader = default;
-        }
-
-        if (Valid(DepthShader))
-        {
-            Rl.UnloadShader(DepthShader);
-        }
-
+        Surface.Dispose();
+        instanced?.Dispose();
+        Unload(DepthShader);
         DepthShader = default;
+        Unload(InstancedDepthShader);
+        InstancedDepthShader = default;
+    }
+
+    /// <summary>One build of the surface shader and the places of its settings.</summary>
+    sealed class SurfaceProgram : IDisposable
+    {
+        readonly int mvp;
+        readonly int model;
+        readonly int normalMatrix;
+        readonly int viewProjection;
+        readonly int color;
+        readonly int emissive;
+        readonly int sunDirection;
+        readonly int sunColor;
+        readonly int ambient;
+        readonly int lit;
+        readonly int opaque;
+        readonly int eye;
+        readonly int fogColor;
+        readonly int fog;
+        readonly int shadowsOn;
+        readonly int lightViewProjection;
+        readonly int shadow;
+        readonly int shadowSoftness;
+        readonly int shadowFade;
+
+        SurfaceProgram(Shader shader)
+        {
+            Shader = shader;
+            mvp = Location("uMvp");
+            model = Location("uModel");
+            normalMatrix = Location("uNormalMatrix");
+            viewProjection = Location("uViewProjection");
+            color = Location("uColor");
+            emissive = Location("uEmissive");
+            sunDirection = Location("uSunDirection");
+            sunColor = Location("uSunColor");
+            ambient = Location("uAmbient");
+            lit = Location("uLit");
+            opaque = Location("uOpaque");
+            eye = Location("uEye");
+            fogColor = Location("uFogColor");
+            fog = Location("uFog");
+            shadowsOn = Location("uShadowsOn");
+            lightViewProjection = Location("uLightViewProjection");
+            shadow = Location("uShadow");
+            shadowSoftness = Location("uShadowSoftness");
+            shadowFade = Location("uShadowFade");
+        }
+
+        public Shader Shader { get; private set; }
+
+        public static SurfaceProgram? Compile(bool modern, string defines, bool instancedDraws)
+        {
+            var shader = Load(modern, VertexBody, FragmentBody, instancedDraws ? defines + InstanceDefines : defines);
+            if (!Valid(shader))
+            {
+                return null;
+            }
+
+            if (instancedDraws && !PointInstancesAt(shader))
+            {
+                Rl.UnloadShader(shader);
+                return null;
+            }
+
+            return new SurfaceProgram(shader);
+        }
+
+        public void SetSun(Vector3 direction, Vector3 sunColorValue, Vector3 ambientColor)
+        {
+            Rl.SetShaderValue(Shader, sunDirection, direction, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, sunColor, sunColorValue, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, ambient, ambientColor, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetView(Vector3 eyePosition, Vector3 skyColor, float hazeStart, float hazeEnd, float hazeMost)
+        {
+            Rl.SetShaderValue(Shader, eye, eyePosition, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, fogColor, skyColor, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, fog, new Vector3(hazeStart, hazeEnd, hazeMost), ShaderUniformDataType.Vec3);
+        }
+
+        public void SetShadows(bool on, Matrix4x4 lightViewProjectionValue, float strength, float texel, float normalOffset, float depthBias, float softness, Vector2 fade)
+        {
+            Rl.SetShaderValue(Shader, shadowsOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+            if (!on)
+            {
+                return;
+            }
+
+            Rl.SetShaderValueMatrix(Shader, lightViewProjection, GlSpace.ToShader(lightViewProjectionValue));
+            Rl.SetShaderValue(Shader, shadow, new Vector4(strength, texel, normalOffset, depthBias), ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(Shader, shadowSoftness, softness, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(Shader, shadowFade, fade, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetMatrices(Matrix4x4 modelViewProjection, Matrix4x4 modelMatrix)
+        {
+            Rl.SetShaderValueMatrix(Shader, mvp, GlSpace.ToShader(modelViewProjection));
+            Rl.SetShaderValueMatrix(Shader, model, GlSpace.ToShader(modelMatrix));
+            Rl.SetShaderValueMatrix(Shader, normalMatrix, GlSpace.ToShader(GlSpace.NormalMatrix(modelMatrix)));
+        }
+
+        public void SetViewProjection(Matrix4x4 value) =>
+            Rl.SetShaderValueMatrix(Shader, viewProjection, GlSpace.ToShader(value));
+
+        public void SetSurface(Vector4 surfaceColor, Vector3 emissiveColor, bool isLit, bool isOpaque)
+        {
+            Rl.SetShaderValue(Shader, color, surfaceColor, ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(Shader, emissive, emissiveColor, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, lit, isLit ? 1f : 0f, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(Shader, opaque, isOpaque ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+
+        int Location(string name) => Rl.GetShaderLocation(Shader, name);
+
+        public void Dispose()
+        {
+            if (Shader.Id != 0)
+            {
+                Rl.UnloadShader(Shader);
+                Shader = default;
+            }
+        }
     }
 }

@@ -37,22 +37,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
     readonly RenderList list = new();
-    readonly ShadowMap? shadowMap;
+    readonly DrawBatches surfaceBatches = new();
+    readonly DrawBatches casterBatches = new();
+    readonly List<DrawItem> reachingCasters = new();
     readonly LitShader shader;
     readonly EngineTexture particleDot = SoftDot(64);
     readonly HashSet<RenderTexture> clearedTargets = new(ReferenceEqualityComparer.Instance);
+    ShadowMap? shadowMap;
+    MultisampleTarget? screenTarget;
+    bool screenTargetBound;
+    Matrix4x4[] instanceMatrices = new Matrix4x4[64];
     RlMaterial material;
     bool overBudgetLogged;
 
-    public SceneRenderer(int shadowResolution = 2048)
+    /// <summary>Builds the renderer for the open window; <paramref name="antialiasing"/> says whether its picture is multisampled.</summary>
+    public SceneRenderer(Antialiasing antialiasing = Antialiasing.Auto)
     {
-        shadowMap = ShadowMap.Create(shadowResolution);
+        var size = new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        shadowMap = ShadowMap.Create(ShadowMap.ResolutionFor(size, MaxShadowResolution));
         shader = new LitShader(shadowMap?.HardwareCompare ?? false);
         material = Rl.LoadMaterialDefault();
         material.Shader = shader.Shader;
         Camera.RenderHook = RenderNow;
         UiRenderer.RenderTextures = ShownPicture;
+
+        var gpu = GlLibrary.RendererName();
+        Multisampled = AntialiasingChoice.Multisample(antialiasing, gpu);
+        Log.Info($"Drawing on {gpu ?? "an unknown GL renderer"}: {(Multisampled ? $"{AntialiasingChoice.Samples}x antialiasing" : "no antialiasing")}, shadow map {shadowMap?.Resolution ?? 0}, {(shader.CanBatch ? "shared meshes batched" : "no batches")}");
     }
+
+    /// <summary>Shadows fade out over the last fifth of the shadow distance, so the map's end draws no line.</summary>
+    const float ShadowFadeStart = 0.8f;
+
+    /// <summary>The largest shadow map; a light may ask for less.</summary>
+    const int MaxShadowResolution = 2048;
+
+    /// <summary>Whether the window's picture is drawn multisampled (and resolved by <see cref="Resolve"/>).</summary>
+    public bool Multisampled { get; }
+
+    /// <summary>Whether objects that share a mesh are drawn instanced (when the GL can).</summary>
+    public bool Batching { get; set; } = true;
+
+    bool DrawsInstanced => Batching && shader.CanBatch;
+
+    /// <summary>The current shadow map's size in texels; 0 without shadows.</summary>
+    public int ShadowResolution => shadowMap?.Resolution ?? 0;
 
     /// <summary>What a raw image showing <paramref name="target"/> draws: the picture a camera left in it, if any.</summary>
     RlTexture? ShownPicture(RenderTexture target) => textures.TryGetTarget(target, out var gpu) ? gpu.Texture : null;
@@ -85,6 +114,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCamera(camera, frame, target, clearColor: clearedTargets.Add(target));
         }
 
+        FitShadowMap(renderSize);
+        BindScreen(renderSize);
         if (list.ScreenCameras.Count == 0)
         {
             Rl.ClearBackground(NoCameraColor);
@@ -105,6 +136,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             overBudgetLogged = true;
             Log.Info($"Frame {frame} drew {Stats.Triangles} triangles, past the budget of {TriangleBudget}; shadow casters are dropped first");
+        }
+    }
+
+    /// <summary>
+    /// Ends the window's picture: the multisampled one is averaged into the window. Call after the
+    /// UI is drawn and before anything reads the window back (screenshots).
+    /// </summary>
+    public void Resolve()
+    {
+        if (screenTargetBound)
+        {
+            screenTarget!.Resolve();
+            screenTargetBound = false;
+        }
+    }
+
+    /// <summary>Draws into the multisampled picture when there is one, else into the window.</summary>
+    void BindScreen(Vector2 renderSize)
+    {
+        if (!Multisampled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            return;
+        }
+
+        if (screenTarget is null || !screenTarget.Fits(renderSize))
+        {
+            screenTarget?.Dispose();
+            screenTarget = MultisampleTarget.Create((int)renderSize.X, (int)renderSize.Y, AntialiasingChoice.Samples);
+        }
+
+        if (screenTarget is null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            return;
+        }
+
+        screenTarget.Bind();
+        screenTargetBound = true;
+    }
+
+    /// <summary>A shadow map sized for the window's picture and the sun's wish; rebuilt when either changes.</summary>
+    void FitShadowMap(Vector2 renderSize)
+    {
+        if (shadowMap is null || list.Sun is not { Shadows: true } sun)
+        {
+            return;
+        }
+
+        var wanted = ShadowMap.ResolutionFor(renderSize, Math.Min(sun.ShadowResolution, MaxShadowResolution));
+        if (wanted != shadowMap.Resolution)
+        {
+            shadowMap.Dispose();
+            shadowMap = ShadowMap.Create(wanted);
         }
     }
 
@@ -153,6 +238,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             gpuTarget = textures.GetTarget(target);
             Rl.BeginTextureMode(gpuTarget);
         }
+        else if (screenTargetBound)
+        {
+            // The shadow pass drew into its own framebuffer; back to the window's picture.
+            screenTarget!.Bind();
+        }
         else
         {
             // Raylib queues its own 2D/3D shapes; flush them so they keep their order with these draws.
@@ -167,9 +257,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        foreach (var item in list.Opaque)
+        surfaceBatches.Build(list.Opaque, byMaterial: true);
+        foreach (var batch in surfaceBatches.Batches)
         {
-            Draw(item, viewProjection, frame, opaque: true);
+            DrawOpaque(batch, viewProjection, frame);
         }
 
         // Transparent surfaces test depth against the opaque ones but do not hide each other.
@@ -188,6 +279,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target is not null)
         {
             Rl.EndTextureMode();
+            if (screenTargetBound)
+            {
+                // Drawn on demand in the middle of the window's picture (a garage icon): the rest of
+                // the frame still goes into the multisampled picture, not straight into the window.
+                screenTarget!.Bind();
+            }
         }
 
         Stats.DrawSeconds += FrameStats.Since(start);
@@ -208,7 +305,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     bool DrawShadowMap(Camera camera, float aspect, DirectionalLight sun, long frame)
     {
         var map = shadowMap!;
-        if (!map.Fit(camera, aspect, sun, list.ShadowCasters))
+        if (!map.Fit(camera, aspect, sun, list.ShadowCasters, reachingCasters))
         {
             return false;
         }
@@ -230,31 +327,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[1].Texture = default;
         map.Begin();
         var depthMaterial = material;
-        depthMaterial.Shader = shader.DepthShader;
-        foreach (var item in list.ShadowCasters)
+        casterBatches.Build(reachingCasters, byMaterial: false);
+        foreach (var batch in casterBatches.Batches)
         {
-            var triangles = item.Mesh.Triangles.Length / 3;
-            if (triangles > room)
-            {
-                Stats.CastersSkipped++;
-                continue;
-            }
-
-            var gpu = meshes.Get(item.Mesh, frame);
-            if (gpu is null)
+            var first = casterBatches.Items[batch.Start];
+            var triangles = first.Mesh.Triangles.Length / 3;
+            var fits = triangles == 0 ? batch.Count : Math.Min(batch.Count, Math.Max(room, 0) / triangles);
+            Stats.CastersSkipped += batch.Count - fits;
+            if (fits == 0 || meshes.Get(first.Mesh, frame) is not { } gpu)
             {
                 continue;
             }
 
-            room -= triangles;
-            shader.SetDepthDraw(item.World * map.LightViewProjection);
-            Rl.DrawMesh(gpu.Handle, depthMaterial, Matrix4x4.Identity);
-            Stats.DrawCalls++;
-            Stats.Triangles += triangles;
+            room -= triangles * fits;
+            Stats.Triangles += triangles * fits;
+            if (fits > 1 && DrawsInstanced)
+            {
+                depthMaterial.Shader = shader.InstancedDepthShader;
+                shader.SetDepthBatch(map.LightViewProjection);
+                DrawInstances(gpu, depthMaterial, batch.Start, fits, casterBatches);
+                continue;
+            }
+
+            depthMaterial.Shader = shader.DepthShader;
+            for (var i = batch.Start; i < batch.Start + fits; i++)
+            {
+                shader.SetDepthDraw(casterBatches.Items[i].World * map.LightViewProjection);
+                Rl.DrawMesh(gpu.Handle, depthMaterial, Matrix4x4.Identity);
+                Stats.DrawCalls++;
+            }
         }
 
         map.End();
         return true;
+    }
+
+    /// <summary>One instanced call for <paramref name="count"/> items of <paramref name="batches"/> from <paramref name="start"/>.</summary>
+    void DrawInstances(GpuMesh gpu, RlMaterial drawMaterial, int start, int count, DrawBatches batches)
+    {
+        if (instanceMatrices.Length < count)
+        {
+            instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            instanceMatrices[i] = GlSpace.ToShader(batches.Items[start + i].World);
+        }
+
+        fixed (Matrix4x4* transforms = instanceMatrices)
+        {
+            Rl.DrawMeshInstanced(gpu.Handle, drawMaterial, transforms, count);
+        }
+
+        Stats.DrawCalls++;
     }
 
     void Clear(EngineColor color, bool clearColor)
@@ -303,7 +429,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             1f / map.Resolution,
             normalOffset: texel * 1.5f,
             depthBias: MathF.Max(sun.ShadowBias, 0f) / MathF.Max(map.DepthRange, 1e-3f),
-            softness: MathF.Max(sun.ShadowSoftness, 0f));
+            softness: MathF.Max(sun.ShadowSoftness, 0f),
+            fade: new Vector2(map.Distance * ShadowFadeStart, map.Distance));
     }
 
     void SetBlend(bool additive)
@@ -321,6 +448,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
+    /// <summary>One batch of opaque surfaces: a single instanced call when several share the mesh, else one draw.</summary>
+    void DrawOpaque(DrawBatch batch, Matrix4x4 viewProjection, long frame)
+    {
+        if (batch.Count == 1 || !DrawsInstanced)
+        {
+            for (var i = batch.Start; i < batch.Start + batch.Count; i++)
+            {
+                Draw(surfaceBatches.Items[i], viewProjection, frame, opaque: true);
+            }
+
+            return;
+        }
+
+        var first = surfaceBatches.Items[batch.Start];
+        if (meshes.Get(first.Mesh, frame) is not { } gpu)
+        {
+            return;
+        }
+
+        var (color, emissive) = BindSurface(first);
+        shader.SetBatch(viewProjection, color, emissive, first.Material.Lit, isOpaque: true);
+        var drawMaterial = material;
+        drawMaterial.Shader = shader.InstancedShader;
+        if (first.TwoSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        DrawInstances(gpu, drawMaterial, batch.Start, batch.Count, surfaceBatches);
+        if (first.TwoSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        Stats.Triangles += gpu.Handle.TriangleCount * batch.Count;
+    }
+
     void Draw(in DrawItem item, Matrix4x4 viewProjection, long frame, bool opaque)
     {
         var gpu = meshes.Get(item.Mesh, frame);
@@ -329,12 +493,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        var surface = item.Material;
-        var texture = surface.MainTexture ?? (item.Source is ParticleSystem ? particleDot : null);
-        material.Maps[0].Texture = texture is null ? DefaultTexture : textures.Get(texture);
-        material.Maps[1].Texture = shadowMap?.Depth ?? default;
-        var emissive = surface.GetColor(Quarrik.Engine.Rendering.Material.EmissiveColor);
-        shader.SetDraw(item.World * viewProjection, item.World, surface.Color.ToVector4(), new Vector3(emissive.R, emissive.G, emissive.B), surface.Lit, opaque);
+        var (color, emissive) = BindSurface(item);
+        shader.SetDraw(item.World * viewProjection, item.World, color, emissive, item.Material.Lit, opaque);
         if (item.TwoSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -348,6 +508,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Stats.DrawCalls++;
         Stats.Triangles += gpu.Handle.TriangleCount;
+    }
+
+    /// <summary>Binds the item's texture and the shadow map; returns the surface's colour and glow.</summary>
+    (Vector4 Color, Vector3 Emissive) BindSurface(in DrawItem item)
+    {
+        var surface = item.Material;
+        var texture = surface.MainTexture ?? (item.Source is ParticleSystem ? particleDot : null);
+        material.Maps[0].Texture = texture is null ? DefaultTexture : textures.Get(texture);
+        material.Maps[1].Texture = shadowMap?.Depth ?? default;
+        var emissive = surface.GetColor(Quarrik.Engine.Rendering.Material.EmissiveColor);
+        return (surface.Color.ToVector4(), new Vector3(emissive.R, emissive.G, emissive.B));
     }
 
     static RlTexture DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -389,6 +560,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         shadowMap?.Dispose();
+        screenTarget?.Dispose();
         // The maps came from raylib's allocator; the shader and textures are released by their owners.
         material.Shader = default;
         Rl.MemFree(material.Maps);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
 using Raylib_cs;
@@ -21,6 +20,8 @@ internal sealed class ShadowMap : IDisposable
     const int GlTextureMagFilter = 0x2800;
     const int GlTextureMinFilter = 0x2801;
     const int GlLinear = 0x2601;
+
+    const int MinResolution = 512;
 
     RenderTexture2D target;
 
@@ -44,8 +45,23 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World size of one texel of the last fit.</summary>
     public float TexelWorldSize { get; private set; }
 
+    /// <summary>How far from the camera the last fit holds shadows.</summary>
+    public float Distance { get; private set; }
+
     /// <summary>World units per unit of stored depth in the last fit.</summary>
     public float DepthRange { get; private set; }
+
+    /// <summary>
+    /// The map's size for a picture of <paramref name="renderSize"/>: its longer side rounded up to a
+    /// power of two, so a shadow texel covers about what a pixel does where the view is widest; at
+    /// least 512, at most <paramref name="most"/>.
+    /// </summary>
+    public static int ResolutionFor(Vector2 renderSize, int most)
+    {
+        var side = (int)MathF.Ceiling(MathF.Max(renderSize.X, renderSize.Y));
+        var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(side, 1));
+        return Math.Clamp(size, MinResolution, Math.Max(most, MinResolution));
+    }
 
     /// <summary>A depth-only framebuffer of <paramref name="resolution"/> squared, or null (logged) when the GL cannot make one.</summary>
     public static ShadowMap? Create(int resolution)
@@ -75,28 +91,32 @@ internal sealed class ShadowMap : IDisposable
     /// Asks the GL to compare in the sampler with linear filtering; rlgl does not expose that
     /// setting, so it goes to the GL library directly. Without it the shader compares by hand.
     /// </summary>
-    static bool TryHardwareCompare(uint depth)
+    static unsafe bool TryHardwareCompare(uint depth)
     {
-        if (!GlLibrary.TryGetTexParameter(out var texParameter))
+        var address = GlLibrary.Find("glTexParameteri");
+        if (address == 0)
         {
             return false;
         }
 
+        var texParameter = (delegate* unmanaged<int, int, int, void>)address;
         Rlgl.EnableTexture(depth);
         texParameter(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
         texParameter(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+        texParameter(GlTexture2D, GlTextureMinFilter, GlLinear);
+        texParameter(GlTexture2D, GlTextureMagFilter, GlLinear);
         Rlgl.DisableTexture();
-        Rlgl.TextureParameters(depth, GlTextureMinFilter, GlLinear);
-        Rlgl.TextureParameters(depth, GlTextureMagFilter, GlLinear);
         return true;
     }
 
     /// <summary>
     /// Fits the light's box around the camera's view up to the shadow distance, narrowed to the
-    /// casters and reaching back towards the sun far enough to hold all of them.
+    /// casters and reaching back towards the sun far enough to hold all of them; fills
+    /// <paramref name="reaching"/> with the casters whose shadow can fall inside it, the only ones to draw.
     /// </summary>
-    public bool Fit(Camera camera, float aspect, DirectionalLight light, List<DrawItem> casters)
+    public bool Fit(Camera camera, float aspect, DirectionalLight light, List<DrawItem> casters, List<DrawItem> reaching)
     {
+        reaching.Clear();
         if (casters.Count == 0)
         {
             return false;
@@ -109,6 +129,7 @@ internal sealed class ShadowMap : IDisposable
         // The camera's view slice, in light space.
         var t = camera.Transform;
         var far = MathF.Min(camera.FarClip, MathF.Max(light.ShadowDistance, camera.NearClip + 1f));
+        Distance = far;
         var tanY = MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f);
         var tanX = tanY * aspect;
         var sliceMin = new Vector3(float.MaxValue);
@@ -126,20 +147,30 @@ internal sealed class ShadowMap : IDisposable
             }
         }
 
+        // A caster whose box misses the slice across the light's beam shades nothing the camera sees.
         var casterMin = new Vector3(float.MaxValue);
         var casterMax = new Vector3(float.MinValue);
         foreach (var caster in casters)
         {
             var b = RenderList.WorldBounds(caster.Mesh.Bounds, caster.World * view);
-            casterMin = Vector3.Min(casterMin, b.Min);
-            casterMax = Vector3.Max(casterMax, b.Max);
+            var bMin = b.Center - b.Extents;
+            var bMax = b.Center + b.Extents;
+            if (bMax.X < sliceMin.X || bMin.X > sliceMax.X || bMax.Y < sliceMin.Y || bMin.Y > sliceMax.Y)
+            {
+                continue;
+            }
+
+            reaching.Add(caster);
+            casterMin = Vector3.Min(casterMin, bMin);
+            casterMax = Vector3.Max(casterMax, bMax);
         }
 
         var min = new Vector2(MathF.Max(sliceMin.X, casterMin.X), MathF.Max(sliceMin.Y, casterMin.Y));
         var max = new Vector2(MathF.Min(sliceMax.X, casterMax.X), MathF.Min(sliceMax.Y, casterMax.Y));
-        if (min.X >= max.X || min.Y >= max.Y)
+        if (reaching.Count == 0 || min.X >= max.X || min.Y >= max.Y)
         {
             // No caster reaches into the view.
+            reaching.Clear();
             return false;
         }
 
@@ -190,30 +221,6 @@ internal sealed class ShadowMap : IDisposable
             Rlgl.UnloadFramebuffer(target.Id);
             Rlgl.UnloadTexture(target.Depth.Id);
             target = default;
-        }
-    }
-
-    /// <summary>The platform's GL library, for the one setting rlgl does not expose.</summary>
-    static class GlLibrary
-    {
-        public delegate void TexParameteri(int target, int name, int value);
-
-        public static bool TryGetTexParameter(out TexParameteri call)
-        {
-            call = null!;
-            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-                : ["libGL.so.1", "libGL.so"];
-            foreach (var name in names)
-            {
-                if (NativeLibrary.TryLoad(name, out var handle) && NativeLibrary.TryGetExport(handle, "glTexParameteri", out var address))
-                {
-                    call = Marshal.GetDelegateForFunctionPointer<TexParameteri>(address);
-                    return true;
-                }
-            }
-
-            return false;
         }
     }
 }

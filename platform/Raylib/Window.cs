@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Quarrik.Raylib;
 
-/// <summary>The game window: portrait by default, resizable, vsynced, 4x MSAA; F11 toggles fullscreen.</summary>
+/// <summary>
+/// The game window: portrait by default, resizable, vsynced; F11 toggles fullscreen. It has no samples
+/// of its own: the renderer multisamples into a picture of its own where the GPU can afford it.
+/// </summary>
 internal sealed class Window : IDisposable
 {
     Window()
@@ -22,7 +25,7 @@ internal sealed class Window : IDisposable
         }
 
         Rl.SetTraceLogLevel(settings.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (settings.VSync ? ConfigFlags.VSyncHint : 0));
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync ? ConfigFlags.VSyncHint : 0));
         Rl.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Rl.IsWindowReady())
         {

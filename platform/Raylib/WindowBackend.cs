@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
 using Quarrik.Engine.UI;
@@ -23,7 +24,7 @@ public static class WindowBackend
             return 1;
         }
 
-        using var renderer = new SceneRenderer { TriangleBudget = settings.TriangleBudget };
+        using var renderer = new SceneRenderer(settings.Antialiasing) { TriangleBudget = settings.TriangleBudget, Batching = settings.Batching };
         IInputSource input = new RaylibInput();
         if (settings.PointerScript is { } script)
         {
@@ -87,6 +88,7 @@ public static class WindowBackend
         try
         {
             var frames = 0;
+            var frameStart = Stopwatch.GetTimestamp();
             while (settings.MaxFrames is not { } max || frames < max)
             {
                 if (window.CloseRequested)
@@ -107,6 +109,9 @@ public static class WindowBackend
                 }
 
                 frames++;
+                var now = Stopwatch.GetTimestamp();
+                settings.FrameTimings?.Add(Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds);
+                frameStart = now;
                 if (screenshotError is not null || (screenshotWritten && settings.ScreenshotWhen is not null))
                 {
                     break;

@@ -46,4 +46,13 @@ public sealed class WindowSettings
 
     /// <summary>Triangles per frame (shadow pass included) before shadow casters are dropped and the readout warns.</summary>
     public int TriangleBudget { get; init; } = SceneRenderer.DefaultTriangleBudget;
+
+    /// <summary>Multisampling: by default where the GPU can afford it.</summary>
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
+
+    /// <summary>Draw objects that share a mesh and material in one instanced call; off only to compare pictures.</summary>
+    public bool Batching { get; init; } = true;
+
+    /// <summary>When set, every frame's length (from one frame's start to the next) is added to it.</summary>
+    public FrameTimings? FrameTimings { get; init; }
 }

@@ -17,7 +17,7 @@ public sealed class DirectionalLight : Component
     /// <summary>Shadows are drawn up to this far from the camera; one map covers that slice of the view.</summary>
     public float ShadowDistance { get; set; } = 40f;
 
-    /// <summary>Width and height of the shadow map in texels.</summary>
+    /// <summary>The largest shadow map this light asks for, in texels a side; the renderer sizes the map to the picture within it.</summary>
     public int ShadowResolution { get; set; } = 2048;
 
     /// <summary>Depth offset in world units that keeps lit surfaces from shadowing themselves (acne).</summary>

@@ -40,4 +40,7 @@ public sealed class MeshRenderer : Component
     public bool OwnsMaterial => ownsCopy;
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>Drawn only into the shadow map, never seen: a plain stand-in for the shadow of a detailed object.</summary>
+    public bool ShadowsOnly { get; set; }
 }

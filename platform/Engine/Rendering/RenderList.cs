@@ -135,6 +135,11 @@ public sealed class RenderList
                 ShadowCasters.Add(item);
             }
 
+            if (renderer.ShadowsOnly)
+            {
+                continue;
+            }
+
             if (mesh.Bounds.Extents != Vector3.Zero && !InFrustum(bounds))
             {
                 continue;

@@ -44,6 +44,7 @@ public class LaunchCommandLineTests
         { ["--no-ads", "--headless"], new LaunchOptions { NoAds = true, Headless = true } },
         { ["--analytics-report"], new LaunchOptions { AnalyticsReportDir = "" } },
         { ["--analytics-report", "--data-dir", "saves"], new LaunchOptions { AnalyticsReportDir = "", DataDir = "saves" } },
+        { ["--autoplay", "--frames", "600", "--frame-stats"], new LaunchOptions { Autoplay = true, Frames = 600, FrameStats = true } },
     };
 
     [Theory]
@@ -116,6 +117,8 @@ public class LaunchCommandLineTests
     [InlineData("--analytics-report /no/such/folder/anywhere", "--analytics-report")]
     [InlineData("--analytics-report --check-levels", "--analytics-report")]
     [InlineData("--analytics-report --headless --balance 3", "--analytics-report")]
+    [InlineData("--headless --frame-stats", "--frame-stats")]
+    [InlineData("--check-levels --frame-stats", "--frame-stats")]
     public void Parse_BadCommandLine_IsRefusedWithAMessageNamingTheOption(string commandLine, string named)
     {
         var parse = LaunchCommandLine.Parse(commandLine.Split(' '));
@@ -194,7 +197,7 @@ public class LaunchCommandLineTests
         var code = Program.Run(["--help"], output, new StringWriter());
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--balance", "--jobs", "--state-hash" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--balance", "--jobs", "--state-hash", "--frame-stats" })
         {
             Assert.Contains(option, output.ToString());
         }

@@ -80,4 +80,33 @@ public sealed class Picture
 
         return n;
     }
+
+    /// <summary>
+    /// How two pictures of the same size differ: the share of pixels where some channel differs by
+    /// more than <paramref name="tolerance"/> (0..1), and the mean difference over all channels.
+    /// </summary>
+    public (double DifferingShare, double MeanDifference) Compare(Picture other, float tolerance)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        var differing = 0;
+        var total = 0L;
+        var limit = (int)MathF.Round(tolerance * 255f);
+        for (var i = 0; i < rgb.Length; i += 3)
+        {
+            var most = 0;
+            for (var c = 0; c < 3; c++)
+            {
+                var d = Math.Abs(rgb[i + c] - other.rgb[i + c]);
+                total += d;
+                most = Math.Max(most, d);
+            }
+
+            if (most > limit)
+            {
+                differing++;
+            }
+        }
+
+        return (differing / (double)(Width * Height), total / (255.0 * rgb.Length));
+    }
 }

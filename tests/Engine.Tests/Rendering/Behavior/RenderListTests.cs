@@ -72,6 +72,23 @@ public class RenderListTests
     }
 
     [Fact]
+    public void ShadowOnlyStandIns_CastButAreNeverSeen_AndTheDetailedPartsTheyStandForAreNotCast()
+    {
+        using var world = new TestWorld();
+        var camera = Camera(world);
+        Drawn(world, "detailed panel", new Vector3(0f, 0f, 5f), transparent: false).CastShadows = false;
+        Drawn(world, "stand-in box", new Vector3(0f, 0f, 5f), transparent: false).ShadowsOnly = true;
+        var list = new RenderList();
+
+        list.Gather(world.Loop);
+        list.ForCamera(camera, Screen);
+
+        Assert.Equal(["detailed panel"], list.Opaque.Select(i => i.Source.Name));
+        Assert.Empty(list.Transparent);
+        Assert.Equal(["stand-in box"], list.ShadowCasters.Select(i => i.Source.Name));
+    }
+
+    [Fact]
     public void Cameras_AreSplitByTarget_AndOrderedByDepth()
     {
         using var world = new TestWorld();
