@@ -58,7 +58,7 @@ internal static class GameScreens
         counter.popupArea = UiKit.Band(PopupAreaName, canvas, bottom: 380f, top: 800f);
         levelConfig.scoreCounter = counter;
 
-        var start = BuildStartScreen(canvas, controller, levelConfig, out var balance, out var hint);
+        var start = BuildStartScreen(canvas, levelConfig, out var balance, out var hint);
         var progress = BuildProgress(canvas, counter, states);
         var inGame = BuildInGame(canvas, controller, counter, timer);
         var finish = BuildFinishScreen(canvas, controller, counter, out var finishBalance, out var wreckWindow);
@@ -68,7 +68,7 @@ internal static class GameScreens
         return new GameScreenSet(start, inGame, finish, progress, finish.GetComponent<FinishScreen>()!, hint, wreckWindow, [balance, finishBalance]);
     }
 
-    static SceneObject BuildStartScreen(SceneObject canvas, GameController controller, LevelConfig levelConfig, out CurrencyUpdater balance, out Label hint)
+    static SceneObject BuildStartScreen(SceneObject canvas, LevelConfig levelConfig, out CurrencyUpdater balance, out Label hint)
     {
         var screen = UiKit.Panel(GameScene.StartScreenName, canvas);
 

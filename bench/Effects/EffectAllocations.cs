@@ -1,0 +1,138 @@
+using Quarrik.Content;
+using Quarrik.Content.Autoplay;
+using Quarrik.Content.Scenes;
+using Quarrik.Engine;
+using Quarrik.Engine.Audio;
+using Quarrik.Engine.Physics;
+using Quarrik.Engine.Rendering;
+
+namespace Quarrik.Bench.Effects;
+
+/// <summary>
+/// Which crash effects allocate once grown: the barrel field's crash played a second past the first
+/// hard hit, then 90 frames (with the main camera's scene walk) measured for managed allocation on
+/// the main thread, with every effect on and then with each kind of effect switched off in turn.
+/// The crash is the same in every variant (switching an effect off moves no body), so the
+/// differences are what each effect allocates.
+/// </summary>
+/// <remarks>Run: <c>dotnet run -c Release --project bench -- effect-allocations</c>.</remarks>
+internal static class EffectAllocations
+{
+    const int Frames = 90;
+
+    static readonly (string Name, Func<Component, bool> Is)[] Kinds =
+    [
+        ("smoke", c => c is CarSmoke),
+        ("engine sound", c => c is CarSound or CarSoundSampled),
+        ("impact sounds", c => c is ImpactSound),
+        ("sparks and scrape", c => c is SlidingSparks or PlaySoundWhileParticles),
+        ("tyre marks", c => c is WheelTrailController or TrailGenerator),
+        ("camera shake", c => c is ShakeCameraOnCollision or CameraShake),
+        ("see-through obstacles", c => c is CameraTransparentObstacles),
+        ("particles", c => c is ParticleSystem),
+        ("wind", c => c is WindParticles),
+        ("audio sources", c => c is AudioSource),
+    ];
+
+    public static int Run()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"quarrik-bench-effect-alloc-{Environment.ProcessId}");
+        GameContent.Prepare();
+        try
+        {
+            // The first play of the process also makes what is made once per launch; the second is the reference.
+            Measure(folder, null);
+            var all = Measure(folder, null);
+            Console.WriteLine($"every effect on: {all.Sum() / Frames} B per frame, the game's own included ({all.Sum()} B over {Frames} frames)");
+            foreach (var (name, isKind) in Kinds)
+            {
+                var without = Measure(folder, isKind);
+                // Frame by frame, since the crash is the same: a buffer growing shows in one frame, garbage made every frame in all.
+                var share = all.Zip(without, (a, b) => a - b).ToArray();
+                Console.WriteLine($"{name}: {share.Sum()} B over {Frames} frames, in {share.Count(b => b != 0)} of them (largest {share.Max()} B)");
+            }
+
+            return 0;
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    static long[] Measure(string folder, Func<Component, bool>? off)
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        using var host = new GameHost(new HostOptions { Scenes = GameContent.SceneList, DataPath = folder, Seed = 3, FirstScene = -1 });
+        AudioSystem.Output = new RecordingAudioOutput();
+        host.Loop.ScreenSize = new System.Numerics.Vector2(540f, 960f);
+        var runner = new PlaythroughRunner(host);
+        runner.Driver.Restart.Chance = 0f;
+        runner.StartFresh(0, GameScene.BuildIndex);
+        host.AdvanceUntil(() => SceneObject.FindFirst<CarHolder>()?.Car is not null, 5f);
+        var car = SceneObject.FindFirst<CarHolder>()!.Car!;
+        var hit = false;
+        var probe = car.SceneObject.AddComponent<HitProbe>();
+        probe.OnHard = () => hit = true;
+        probe.Threshold = car.Body!.Mass * 0.6f;
+        host.AdvanceUntil(() => hit, 20f);
+        var renderList = new RenderList();
+        RunFrames(host, renderList, 60);
+        if (off is not null)
+        {
+            foreach (var c in SceneObject.FindAll<Component>(includeInactive: true))
+            {
+                if (off(c))
+                {
+                    c.Enabled = false;
+                }
+            }
+        }
+
+        // Once grown: the frames before the measured ones settle whatever switching off changed.
+        RunFrames(host, renderList, 10);
+        var bytes = new long[Frames];
+        for (var i = 0; i < Frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            RunFrames(host, renderList, 1);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        return bytes;
+    }
+
+    static void RunFrames(GameHost host, RenderList renderList, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            host.RunFrame();
+            renderList.Gather(host.Loop);
+            if (Camera.Main is { } camera)
+            {
+                renderList.ForCamera(camera, host.Loop.ScreenSize);
+            }
+        }
+    }
+
+    sealed class HitProbe : Component, ICollisionBeginHandler
+    {
+        public Action? OnHard;
+        public float Threshold;
+
+        public void OnCollisionBegin(Collision collision)
+        {
+            if (collision.Impulse.Length() >= Threshold)
+            {
+                OnHard?.Invoke();
+            }
+        }
+    }
+}
