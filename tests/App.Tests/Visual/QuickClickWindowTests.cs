@@ -3,7 +3,6 @@ using Quarrik.App.Tests.Support;
 using Quarrik.Engine;
 using Quarrik.Engine.UI;
 using Quarrik.Raylib;
-using Quarrik.Testing;
 
 namespace Quarrik.App.Tests.Visual;
 
