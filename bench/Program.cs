@@ -12,9 +12,9 @@ if (args is ["launch-frames", .. var rest])
     return Quarrik.Bench.Launch.LaunchFrames.Run(rest);
 }
 
-if (args is ["effect-allocations"])
+if (args is ["effect-allocations", .. var options])
 {
-    return Quarrik.Bench.Effects.EffectAllocations.Run();
+    return Quarrik.Bench.Effects.EffectAllocations.Run(allocationsOnly: options is ["--allocations-only"]);
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Quarrik.Bench.Physics.PhysicsStepBenchmark).Assembly).Run(args);
