@@ -5,6 +5,7 @@ using Quarrik.Content.Autoplay;
 using Quarrik.Content.Levels;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 using Quarrik.Raylib;
 using Quarrik.Raylib.Ui;
 

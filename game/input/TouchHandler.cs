@@ -1,4 +1,6 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Events;
+using Quarrik.Engine.InputSystem;
 
 /// <summary>Turns the raw touch and mouse state into one pair of press and release events per change.</summary>
 public class TouchHandler : Component, IUpdate

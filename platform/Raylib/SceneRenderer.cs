@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Quarrik.Raylib.Ui;
 using Raylib_cs;

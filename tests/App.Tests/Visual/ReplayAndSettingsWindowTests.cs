@@ -4,7 +4,9 @@ using Quarrik.Content;
 using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Raylib;
 using Quarrik.Testing;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.InputSystem;
 
 /// <summary>What the input device reports right now; edges are derived by the loop.</summary>
 public sealed class RawInput
