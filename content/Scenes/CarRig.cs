@@ -6,6 +6,7 @@ using Quarrik.Content.Cars;
 using Quarrik.Engine;
 using Quarrik.Engine.InputSystem;
 using Quarrik.Engine.Mathematics;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Quarrik.Engine.UI;
 
@@ -131,6 +132,8 @@ public static class CarRig
         states.onStateChanged.AddListener(s => aligner.Active = s is GameState.Game or GameState.Finished);
 
         var byKey = rig.AddComponent<ChangeCameraTargetByKey>();
+        // Development keys: in a player's build 1, 2 and 3 do nothing.
+        byKey.Enabled = Log.IsDevelopmentBuild;
         byKey.mappings =
         [
             new(Key.Alpha1, start.Target),
