@@ -3,8 +3,8 @@ using Quarrik.App.Services;
 using Quarrik.Content;
 using Quarrik.Content.Autoplay;
 using Quarrik.Content.Garage;
-using Quarrik.Content.Scenes;
 using Quarrik.Content.Levels;
+using Quarrik.Content.Scenes;
 using Quarrik.Engine;
 using Quarrik.Raylib;
 

@@ -34,6 +34,7 @@ public static class LaunchServices
             LoadLatency = options.AdsLatency ?? defaults.LoadLatency,
             Seed = seed ?? options.Seed ?? Random.Shared.Next(),
             CheckRemoteVariable = AdsConfig.Check,
+            Art = HouseAds.Art,
         });
         return new PlatformServiceSet
         {

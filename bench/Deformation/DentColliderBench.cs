@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Quarrik.Content.Cars;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
-using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Bench.Deformation;
 

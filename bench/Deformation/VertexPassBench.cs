@@ -13,7 +13,6 @@ namespace Quarrik.Bench.Deformation;
 public class VertexPassBench
 {
     Vector3[] vertices = [];
-    float[] scratch = [];
     DentPass reference = null!;
     DentPass fast = null!;
     Vector3 contact;
@@ -34,7 +33,6 @@ public class VertexPassBench
         reference = new DentPass((Vector3[])vertices.Clone(), new float[n], Settings());
         fast = new DentPass((Vector3[])vertices.Clone(), new float[n], Settings());
         fast.LoadPlanar(vertices);
-        scratch = new float[n];
         // The top of the hood, near its middle.
         contact = vertices.OrderBy(v => (v - new Vector3(0.1f, 0.1f, 0.05f)).LengthSquared()).First();
         Console.WriteLine($"// {mesh.Name}: {n} vertices, {mesh.Triangles.Length / 3} triangles");

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Quarrik.Engine;
-using Quarrik.Engine.Physics;
 
 namespace Quarrik.Bench.Physics;
 

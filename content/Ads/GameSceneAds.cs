@@ -18,6 +18,10 @@ public static class GameSceneAds
         analytics.AddComponent<ExperimentGroupFBEvent>().logDebug = true;
     }
 
+    /// <summary>The plain button reads NO, THANKS beside a rewarded offer and CONTINUE when there is none.</summary>
+    public static void CaptionPlainButton(SceneObject button, Label caption) =>
+        button.AddComponent<PlainButtonCaption>().caption = caption;
+
     /// <summary>Makes the rewarded button pressable only with an advertisement loaded, with a waiting caption meanwhile.</summary>
     public static RewardedOfferButton WireRewardedButton(SceneObject button, params SceneObject[] readyContent)
     {

@@ -1,4 +1,3 @@
-using Quarrik.Content.Garage;
 using Quarrik.Engine;
 
 namespace Quarrik.Content.Autoplay;

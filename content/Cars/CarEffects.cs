@@ -3,7 +3,6 @@ using Quarrik.Content.Assets.Effects;
 using Quarrik.Content.Assets.Sounds;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
-using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Content.Cars;

@@ -1,5 +1,3 @@
-using Quarrik.Engine;
-
 namespace Quarrik.Content.Cars;
 
 /// <summary>

@@ -86,12 +86,16 @@ public static class GarageBuilder
                 e.upgradeController = upgrades;
             }
 
-            button.button!.onClick.AddListener(body ? upgrades.BodyUpgradeClicked : upgrades.EngineUpgradeClicked);
             button.onPurchased!.AddListener(body ? upgrades.BodyUpgradePurchased : upgrades.EngineUpgradePurchased);
             var hint = garage.Panel.GetComponentInChildren<BuyHint>(includeInactive: true);
-            button.button.onClick.AddListener(() =>
+            Action clicked = body ? upgrades.BodyUpgradeClicked : upgrades.EngineUpgradeClicked;
+            button.button!.onClick.AddListener(() =>
             {
-                if (button.IsFree && !upgrades.WatchingAd)
+                // Whether this press asked for an advertisement is known only before it: a bought level
+                // may leave the next one on offer for free.
+                var askedForAd = button.IsFree;
+                clicked();
+                if (askedForAd && !upgrades.WatchingAd)
                 {
                     hint?.AdAsked(false);
                 }

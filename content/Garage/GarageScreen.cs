@@ -26,13 +26,18 @@ public static class GarageScreen
     public const string TilesName = "Tiles";
     public const string EngineName = "Engine Upgrade";
     public const string BodyName = "Body Upgrade";
+    public const string ShopName = "Shop";
 
     // Layout in canvas units from the top middle of the 1080 x 1920 reference.
     const float GridTop = -1288f;
     const float PreviewTop = -585f;
+    const float BuyTop = -945f;
+    const float UpgradesTop = -1180f;
     const int Columns = 4;
 
     static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Reference = new(1080f, 1920f);
+    static readonly Vector2 BuySize = new(560f, 140f);
     static readonly Vector2 TileSize = new(236f, 140f);
     static readonly Vector2 TileSpacing = new(14f, 12f);
     static readonly Vector2 IconOffset = new(0f, 14f);
@@ -54,10 +59,13 @@ public static class GarageScreen
 
         var panel = UiKit.Panel(PanelName, garage);
         panel.AddComponent<Image>().Color = PanelColor;
-        UiKit.Text("Title", panel, "GARAGE", 80f, new Vector2(0f, -235f), 600f, Top);
         var balance = Balance(panel);
+        // The shop itself keeps the reference's shape and stays in the middle of any window; the back
+        // button and the balance go to the panel's corners, as on the other screens.
+        var shopArea = UiKit.Node(ShopName, panel, Vector2.Zero, Reference);
+        UiKit.Text("Title", shopArea, "GARAGE", 80f, new Vector2(0f, -230f), 600f, Top);
 
-        var frame = UiKit.Node("Preview Frame", panel, new Vector2(0f, PreviewTop), PreviewSize + new Vector2(24f, 24f), Top);
+        var frame = UiKit.Node("Preview Frame", shopArea, new Vector2(0f, PreviewTop), PreviewSize + new Vector2(24f, 24f), Top);
         var frameImage = frame.AddComponent<Image>();
         frameImage.Color = new Color(0.95f, 0.78f, 0.25f);
         frameImage.CornerRadius = 26f;
@@ -71,32 +79,35 @@ public static class GarageScreen
         UiKit.Text("Caption", placeholder.SceneObject, "MORE CARS SOON", 60f, new Vector2(0f, -120f), 800f);
         placeholder.SceneObject.SetActive(false);
 
-        var (currencyBuy, _) = UiKit.Button(CurrencyBuyName, panel, GameSprites.ButtonGreen, "", new Vector2(0f, 60f), new Vector2(560f, 150f), shop.CurrencyBuyClicked);
-        Anchor(currencyBuy, new Vector2(0f, -950f));
+        var (currencyBuy, _) = UiKit.Button(CurrencyBuyName, shopArea, GameSprites.ButtonGreen, "", Vector2.Zero, BuySize, shop.CurrencyBuyClicked);
+        Anchor(currencyBuy, new Vector2(0f, BuyTop));
         UiKit.Text("Caption", currencyBuy, "BUY", 64f, new Vector2(-150f, 0f), 220f);
         UiKit.Text("Price", currencyBuy, "", 60f, new Vector2(90f, 0f), 320f);
         currencyBuy.SetActive(false);
 
-        var (adsBuy, _) = UiKit.Button(AdsBuyName, panel, GameSprites.ButtonOrange, "", Vector2.Zero, new Vector2(560f, 150f), shop.AdsClicked);
-        Anchor(adsBuy, new Vector2(0f, -950f));
+        var (adsBuy, _) = UiKit.Button(AdsBuyName, shopArea, GameSprites.ButtonOrange, "", Vector2.Zero, BuySize, shop.AdsClicked);
+        Anchor(adsBuy, new Vector2(0f, BuyTop));
         UiKit.Text("Caption", adsBuy, "WATCH AD", 56f, new Vector2(-100f, 0f), 320f);
         UiKit.Text("Price", adsBuy, "", 60f, new Vector2(160f, 0f), 200f);
         adsBuy.SetActive(false);
 
-        var hintLabel = UiKit.Text(HintName, panel, "", 40f, new Vector2(0f, -1052f), 1000f, Top);
+        // The line comes and goes; what drives it sits on a holder that stays on.
+        var hintHolder = UiKit.Node(HintName, shopArea, new Vector2(0f, -1048f), new Vector2(1000f, 64f), Top);
+        var hintLabel = UiKit.Text("Text", hintHolder, "", 40f, Vector2.Zero, 1000f);
         hintLabel.Color = Color.FromHex("#FF8A65");
         UiKit.PopIn(hintLabel.SceneObject, 0.25f);
-        var hint = hintLabel.SceneObject.AddComponent<BuyHint>();
+        hintLabel.SceneObject.SetActive(false);
+        var hint = hintHolder.AddComponent<BuyHint>();
         hint.shop = shop;
         hint.label = hintLabel;
         hint.currencyButton = currencyBuy.GetComponent<Button>();
         currencyBuy.GetComponent<Button>()!.onClick.AddListener(hint.CurrencyClicked);
         adsBuy.GetComponent<Button>()!.onClick.AddListener(() => hint.AdAsked(shop.WatchingAd));
 
-        var engine = UpgradeTrack<EngineUpgradeInfoProvider>(EngineName, panel, "ENGINE", GameSprites.Settings, new Vector2(-250f, -1170f));
-        var body = UpgradeTrack<BodyUpgradeInfoProvider>(BodyName, panel, "BODY", GameSprites.Garage, new Vector2(250f, -1170f));
+        var engine = UpgradeTrack<EngineUpgradeInfoProvider>(EngineName, shopArea, "ENGINE", GameSprites.Settings, new Vector2(-250f, UpgradesTop));
+        var body = UpgradeTrack<BodyUpgradeInfoProvider>(BodyName, shopArea, "BODY", GameSprites.Garage, new Vector2(250f, UpgradesTop));
 
-        var grid = UiKit.Node(TilesName, panel, new Vector2(0f, GridTop), new Vector2(1000f, 4f * TileSize.Y + 3f * TileSpacing.Y), Top);
+        var grid = UiKit.Node(TilesName, shopArea, new Vector2(0f, GridTop), new Vector2(1000f, 4f * TileSize.Y + 3f * TileSpacing.Y), Top);
         grid.GetComponent<RectTransform>()!.Pivot = Top;
         var layout = grid.AddComponent<TileGrid>();
         layout.CellSize = TileSize;
@@ -104,7 +115,8 @@ public static class GarageScreen
         layout.Columns = Columns;
 
         var (open, _) = UiKit.Button(OpenButtonName, startScreen, GameSprites.ButtonBlue, "", Vector2.Zero, new Vector2(210f, 210f), () => panel.SetActive(true));
-        Corner(open, new Vector2(150f, -160f));
+        // Bottom left: clear of the settings gear above and of the pull that starts at the car.
+        open.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(140f, 140f), open.GetComponent<RectTransform>()!.SizeDelta);
         UiKit.Picture("Icon", open, GameSprites.Garage, new Vector2(0f, 22f), new Vector2(120f, 120f));
         UiKit.Text("Caption", open, "GARAGE", 36f, new Vector2(0f, -68f), 200f);
         var (close, _) = UiKit.Button(CloseButtonName, panel, GameSprites.ButtonGray, "BACK", Vector2.Zero, new Vector2(230f, 120f), () => panel.SetActive(false), 50f);
@@ -137,16 +149,17 @@ public static class GarageScreen
         var cell = new Vector2(
             -width / 2f + TileSize.X / 2f + tile % Columns * (TileSize.X + TileSpacing.X),
             GridTop - TileSize.Y / 2f - tile / Columns * (TileSize.Y + TileSpacing.Y));
-        return FromTop(cell + IconOffset, IconSize, screen);
+        return FromShopTop(cell + IconOffset, IconSize, screen);
     }
 
     /// <summary>Where the preview picture is on a screen of this size, in pixels from the bottom left.</summary>
-    public static Rect PreviewScreenRect(Vector2 screen) => FromTop(new Vector2(0f, PreviewTop), PreviewSize, screen);
+    public static Rect PreviewScreenRect(Vector2 screen) => FromShopTop(new Vector2(0f, PreviewTop), PreviewSize, screen);
 
-    static Rect FromTop(Vector2 centre, Vector2 size, Vector2 screen)
+    /// <summary>A rectangle placed from the top middle of the shop, which sits in the middle of the screen.</summary>
+    static Rect FromShopTop(Vector2 centre, Vector2 size, Vector2 screen)
     {
         var scale = new Canvas().ScaleFactor(screen);
-        var middle = new Vector2(screen.X / 2f, screen.Y) + centre * scale;
+        var middle = new Vector2(screen.X / 2f, (screen.Y + Reference.Y * scale) / 2f) + centre * scale;
         return new Rect(middle.X - size.X * scale / 2f, middle.Y - size.Y * scale / 2f, size.X * scale, size.Y * scale);
     }
 

@@ -3,7 +3,6 @@ using Corvel.EasingUtils;
 using Quarrik.Content.Assets.Meshes;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
-using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Garage;
 

@@ -22,13 +22,14 @@ public static class UnlockScreen
     {
         var screen = UiKit.Panel(Name, canvas);
         var unlock = screen.AddComponent<CarUnlockProgress>();
-        screen.AddComponent<Image>().Color = new Color(0.03f, 0.05f, 0.09f, 0.9f);
+        // Opaque: the results card stands ready behind it.
+        screen.AddComponent<Image>().Color = new Color(0.03f, 0.05f, 0.09f, 1f);
 
         var card = UiKit.Node("Card", screen, new Vector2(0f, 120f), new Vector2(980f, 1000f));
         var cardImage = card.AddComponent<Image>();
         cardImage.Sprite = SpriteAtlas.Default?.Get(GameSprites.Panel);
         cardImage.Color = new Color(0.12f, 0.15f, 0.21f, 0.95f);
-        UiKit.Text("Title", card, "NEW CAR", 96f, new Vector2(0f, 400f));
+        UiKit.Text("Title", card, "NEW CAR", 96f, new Vector2(0f, 410f));
 
         var frame = UiKit.Node("Bar Frame", card, new Vector2(0f, 0f), new Vector2(820f, 110f));
         var frameImage = frame.AddComponent<Image>();
@@ -40,14 +41,14 @@ public static class UnlockScreen
         fill.FillAmount = 0f;
         UiKit.Picture("Lock", frame, GameSprites.Lock, new Vector2(0f, 150f), new Vector2(150f, 150f));
 
-        var picture = UiKit.Node("Preview", card, new Vector2(0f, -60f), new Vector2(920f, 575f)).AddComponent<RawImage>();
+        var picture = UiKit.Node("Preview", card, new Vector2(0f, -80f), new Vector2(896f, 560f)).AddComponent<RawImage>();
         picture.RenderTexture = preview.Camera?.TargetTexture;
         picture.RaycastTarget = false;
         picture.SceneObject.AddComponent<PreviewWhileShown>().gate = preview.Camera?.GetComponent<PreviewCameraGate>();
         UiKit.PopIn(picture.SceneObject, 0.35f);
         picture.SceneObject.SetActive(false);
 
-        var name = UiKit.Text("Car Name", card, "", 64f, new Vector2(0f, 300f), 900f);
+        var name = UiKit.Text("Car Name", card, "", 64f, new Vector2(0f, 270f), 900f);
         name.Color = UiKit.Gold;
         name.SceneObject.SetActive(false);
 

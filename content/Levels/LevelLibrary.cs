@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Quarrik.Engine;
 using System.Text.RegularExpressions;
+using Quarrik.Engine;
 
 namespace Quarrik.Content.Levels;
 

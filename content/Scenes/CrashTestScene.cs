@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Corvel.OruHelpers;
 using Quarrik.Content.Cars;
 using Quarrik.Content.Meshes;
 using Quarrik.Engine;

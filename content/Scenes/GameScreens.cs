@@ -58,7 +58,7 @@ internal static class GameScreens
         counter.popupArea = UiKit.Band(PopupAreaName, canvas, bottom: 380f, top: 800f);
         levelConfig.scoreCounter = counter;
 
-        var start = BuildStartScreen(canvas, controller, levelConfig, out var balance, out var hint);
+        var start = BuildStartScreen(canvas, levelConfig, out var balance, out var hint);
         var progress = BuildProgress(canvas, counter, states);
         var inGame = BuildInGame(canvas, controller, counter, timer);
         var finish = BuildFinishScreen(canvas, controller, counter, out var finishBalance, out var wreckWindow);
@@ -68,7 +68,7 @@ internal static class GameScreens
         return new GameScreenSet(start, inGame, finish, progress, finish.GetComponent<FinishScreen>()!, hint, wreckWindow, [balance, finishBalance]);
     }
 
-    static SceneObject BuildStartScreen(SceneObject canvas, GameController controller, LevelConfig levelConfig, out CurrencyUpdater balance, out Label hint)
+    static SceneObject BuildStartScreen(SceneObject canvas, LevelConfig levelConfig, out CurrencyUpdater balance, out Label hint)
     {
         var screen = UiKit.Panel(GameScene.StartScreenName, canvas);
 
@@ -218,7 +218,8 @@ internal static class GameScreens
         Ads.GameSceneAds.WireRewardedButton(rewarded, multiplierText.SceneObject, currencyText.SceneObject);
         rewarded.SetActive(false);
 
-        var (lose, _) = UiKit.Button("Continue Button", screen, GameSprites.ButtonGray, "NO, THANKS", new Vector2(0f, 130f), new Vector2(460f, 120f), () => finishScreen.CloseScreenClicked(false), 50f);
+        var (lose, loseCaption) = UiKit.Button("Continue Button", screen, GameSprites.ButtonGray, "NO, THANKS", new Vector2(0f, 130f), new Vector2(460f, 120f), () => finishScreen.CloseScreenClicked(false), 50f);
+        Ads.GameSceneAds.CaptionPlainButton(lose, loseCaption);
         lose.GetComponent<RectTransform>()!.AnchorMin = Bottom;
         lose.GetComponent<RectTransform>()!.AnchorMax = Bottom;
         UiKit.PopIn(lose, 0.3f);

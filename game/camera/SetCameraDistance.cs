@@ -1,5 +1,3 @@
-using Quarrik.Engine;
-
 /// <summary>Places the camera target points at the new car's own camera distance behind it.</summary>
 public class SetCameraDistance : CarDependent
 {

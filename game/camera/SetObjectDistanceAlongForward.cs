@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarrik.Engine;
 
 /// <summary>A camera target point placed a distance along its own forward axis, shaped by <see cref="power"/>.</summary>

@@ -19,7 +19,7 @@ public sealed class BreakableGlass : BreakablePart
     public bool IsBroken => broken;
 
     /// <summary>Tests one contact point of a collision of the car; the collider is not used.</summary>
-    public void HandleCollision(Vector3 point, Collider? collider)
+    public void HandleCollision(Vector3 point, Collider? _)
     {
         if (broken || particles is null)
         {

@@ -18,7 +18,7 @@ public readonly record struct DentSettings(
 /// <summary>
 /// The vertex pass of one mesh: pushes vertices near a contact along the force, clamps them to
 /// their distance budget and accounts the damage. <see cref="DeformReference"/> is the plain
-/// per-vertex loop; <see cref="Deform"/> gives the same vertices from planar coordinate arrays
+/// per-vertex loop; <see cref="Deform(Vector3, Vector3, Vector3[], float, out bool)"/> gives the same vertices from planar coordinate arrays
 /// eight at a time.
 /// </summary>
 /// <remarks>
@@ -138,7 +138,7 @@ public sealed class DentPass
         return damage + added;
     }
 
-    /// <summary>The planar core of <see cref="Deform"/> on the coordinates already split; for measuring.</summary>
+    /// <summary>The planar core of <see cref="Deform(Vector3, Vector3, Vector3[], float, out bool)"/> on the coordinates already split; for measuring.</summary>
     public float DeformPlanar(Vector3 localContactPoint, Vector3 resultForce, out bool deformed) =>
         Kernel(localContactPoint, resultForce, out deformed, out _, out _);
 

@@ -1,5 +1,3 @@
-using Quarrik.Engine;
-
 /// <summary>
 /// Reads the car fields of a save soundly, whatever a hand edit or an older or newer game left in
 /// them: per-car arrays grow to the car count, upgrade levels are clamped into their tables, and

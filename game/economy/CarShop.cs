@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
+using Quarrik.Engine;
 using Quarrik.Engine.Services;
 using Quarrik.Engine.UI;
-using Quarrik.Engine;
 
 /// <summary>
 /// The garage: a tile per car, padded with placeholders to a fixed count. Choosing an owned car

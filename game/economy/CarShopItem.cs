@@ -1,4 +1,3 @@
-using Corvel.OruHelpers;
 using Corvel.Store;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;

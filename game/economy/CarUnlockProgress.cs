@@ -2,9 +2,9 @@ using System.Collections;
 using Corvel.Activatable;
 using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
+using Quarrik.Engine;
 using Quarrik.Engine.Services;
 using Quarrik.Engine.UI;
-using Quarrik.Engine;
 
 /// <summary>
 /// The unlock screen shown after a level, before the finish screen: a bar that grows by a share per

@@ -1,7 +1,7 @@
 using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
-using Quarrik.Engine.Services;
 using Quarrik.Engine;
+using Quarrik.Engine.Services;
 
 /// <summary>
 /// Applies the current car's engine and body levels and sells the next level of each: the engine

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Corvel.Store;
 using Quarrik.Engine;
-using Quarrik.Engine.Rendering;
 using Quarrik.Engine.UI;
 
 /// <summary>

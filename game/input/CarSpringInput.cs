@@ -96,7 +96,7 @@ public class CarSpringInput : CarInput, IPhysicsUpdate
     }
 
     /// <summary>Re-aims when input is active; the pull vector itself is not used.</summary>
-    public void DirectionChanged(Vector2 direction)
+    public void DirectionChanged(Vector2 _)
     {
         if (inputActive)
         {
@@ -132,7 +132,7 @@ public class CarSpringInput : CarInput, IPhysicsUpdate
         }
     }
 
-    public void OnInput(Vector2 inputDirection)
+    public void OnInput(Vector2 _)
     {
     }
 

@@ -1,5 +1,4 @@
 using Corvel.OruHelpers;
-using Quarrik.Engine;
 
 /// <summary>
 /// Ends the spring control after the launch: touches are cut one frame after the launch input,

@@ -1,5 +1,4 @@
 using Corvel.OruHelpers;
-using Quarrik.Engine;
 
 namespace Corvel.AppLovinWrapper;
 

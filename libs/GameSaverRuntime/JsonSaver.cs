@@ -338,7 +338,10 @@ public static class JsonSaver
         var dir = Path.GetDirectoryName(file)!;
         var stem = Path.GetFileNameWithoutExtension(file);
         var ext = Path.GetExtension(file);
+        // The player reads the date off a set-aside save; nothing in the game reads it back.
+#pragma warning disable RS0030
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var candidate = Path.Combine(dir, $"{stem}.corrupt-{stamp}{ext}");
         for (var n = 2; File.Exists(candidate); n++)
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Raylib_cs;
 
 namespace Quarrik.Raylib;
 

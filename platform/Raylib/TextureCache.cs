@@ -1,6 +1,6 @@
 using Raylib_cs;
-using EngineTexture = Quarrik.Engine.Rendering.Texture2D;
 using EngineRenderTexture = Quarrik.Engine.Rendering.RenderTexture;
+using EngineTexture = Quarrik.Engine.Rendering.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Quarrik.Raylib;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
-using Quarrik.Engine.UI;
 using Quarrik.Engine.Haptics;
+using Quarrik.Engine.UI;
 using Quarrik.Raylib.Audio;
 using Quarrik.Raylib.Ui;
 

@@ -1,5 +1,3 @@
-using Quarrik.Engine;
-
 namespace Quarrik.Engine.Tests;
 
 /// <summary>Records every call it receives into a shared journal, tagged with its name and the frame.</summary>

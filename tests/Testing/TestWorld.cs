@@ -4,7 +4,7 @@ using Quarrik.Engine.Services;
 namespace Quarrik.Testing;
 
 /// <summary>
-/// A headless world for tests: one scene built by <paramref name="build"/>, a fixed frame time,
+/// A headless world for tests: one scene built by a callback (or a scene list), a fixed frame time,
 /// scripted input, exceptions rethrown, and every registered static reset as at a fresh launch.
 /// Without a data folder the world gets a fresh one of its own, removed with it.
 /// </summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
 

@@ -17,7 +17,7 @@ public sealed class ResultFloatToSound : Component, IUpdate
     public void OnUpdate() => time += Time.DeltaTime;
 
     /// <summary>Bound to an eased float's change; the value itself is not used.</summary>
-    public void FloatChanged(float value)
+    public void FloatChanged(float _)
     {
         if (time < soundDelay || !source.IsAlive())
         {

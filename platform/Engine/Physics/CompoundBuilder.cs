@@ -76,7 +76,7 @@ internal sealed class CompoundBuilder(ShapeOwners owners, TriggerTracker trigger
             {
                 foreach (var e in builder.entries)
                 {
-                    e.Shape.CalculateMassInertia(out _, out var com, out var volume);
+                    HullShapes.UnshiftedMass(e.Shape, out var com, out var volume);
                     var frameCom = e.InFrame ? (Vector3)com : e.Translation + Vector3.Transform(com, e.Rotation);
                     comSum += frameCom * volume;
                     volumeSum += volume;
@@ -191,15 +191,14 @@ internal sealed class CompoundBuilder(ShapeOwners owners, TriggerTracker trigger
         var (raw, translation, rotation, inFrame) = entry;
         if (inFrame)
         {
+            if (raw is PointCloudShape cloud)
+            {
+                return HullShapes.Shifted(cloud, inFrameShift == Vector3.Zero ? null : -inFrameShift);
+            }
+
             if (inFrameShift == Vector3.Zero)
             {
                 return raw;
-            }
-
-            if (raw is PointCloudShape cloud)
-            {
-                cloud.Shift = -inFrameShift;
-                return cloud;
             }
 
             return new TransformedShape(raw, -inFrameShift);

@@ -116,7 +116,8 @@ public sealed class MeshCollider : Collider
 
             if (!IsDegenerate(points))
             {
-                builder.AddInFrame(new PointCloudShape(points));
+                // A shared hull at a place it was made at before (the next car of a model) is copied.
+                builder.AddInFrame(assigned ? HullShapes.InPlace(hull, origin, builder.Rotation, points) : new PointCloudShape(points));
             }
 
             return;

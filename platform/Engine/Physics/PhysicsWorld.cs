@@ -115,7 +115,7 @@ public sealed class PhysicsWorld : IDisposable
 
         foreach (var w in wheels)
         {
-            w.BeforeStep(dt);
+            w.BeforeStep();
         }
 
         contacts.BeginStep();
@@ -136,7 +136,7 @@ public sealed class PhysicsWorld : IDisposable
         sync.AfterStep();
         foreach (var w in wheels)
         {
-            w.AfterStep(dt);
+            w.AfterStep();
         }
 
         RunDeferred();

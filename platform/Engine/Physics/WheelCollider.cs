@@ -243,7 +243,7 @@ public sealed class WheelCollider : Collider
     float Inertia => 0.5f * mass * radius * radius;
 
     /// <summary>Places the wheel in its body's frame for this step; a sleeping car with no drive stays asleep.</summary>
-    internal void BeforeStep(float dt)
+    internal void BeforeStep()
     {
         active = false;
         stepLink = link;
@@ -433,7 +433,7 @@ public sealed class WheelCollider : Collider
     }
 
     /// <summary>After the step: a car that fell asleep keeps its wheels still.</summary>
-    internal void AfterStep(float dt)
+    internal void AfterStep()
     {
         if (stepLink is not null && !stepLink.Removed && !stepLink.Body.IsActive)
         {

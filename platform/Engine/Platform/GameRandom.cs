@@ -7,7 +7,7 @@ namespace Quarrik.Engine;
 /// </summary>
 public static class GameRandom
 {
-    static Random shared = new(Environment.TickCount);
+    static Random shared = new(ClockSeed());
     static int? fixedSeed;
     static int generatorsMade;
 
@@ -26,15 +26,21 @@ public static class GameRandom
     public static void SeedFromClock()
     {
         fixedSeed = null;
-        shared = new Random(Environment.TickCount);
+        shared = new Random(ClockSeed());
     }
 
     /// <summary>A separate generator: clock-seeded, or derived from the fixed seed so runs repeat.</summary>
     public static Random CreateGenerator()
     {
         generatorsMade++;
-        return fixedSeed is { } s ? new Random(unchecked(s * 7919 + generatorsMade * 104729)) : new Random(Environment.TickCount ^ generatorsMade);
+        return fixedSeed is { } s ? new Random(unchecked(s * 7919 + generatorsMade * 104729)) : new Random(ClockSeed() ^ generatorsMade);
     }
+
+    // The one way the clock gets into the simulation: a launch without a seed is meant to play
+    // differently each time, as a player expects. Every run that must repeat passes a seed.
+#pragma warning disable RS0030
+    static int ClockSeed() => Environment.TickCount;
+#pragma warning restore RS0030
 
     /// <summary>An integer in [min, max); max itself when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>

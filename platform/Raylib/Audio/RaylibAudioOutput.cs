@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
 using Raylib_cs;

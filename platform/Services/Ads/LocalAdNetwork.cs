@@ -22,6 +22,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk
     readonly LocalRemoteVariables variables;
     bool starting;
     int shownArt;
+    MediationDebuggerPanel? debugger;
 
     public LocalAdNetwork(LocalAdNetworkSettings settings)
     {
@@ -59,6 +60,9 @@ public sealed class LocalAdNetwork : IAdMediationSdk
 
     /// <summary>The full-screen card on screen now, if any.</summary>
     public FullScreenAdCard? Card { get; private set; }
+
+    /// <summary>The mediation debugger while it is open; it covers everything, cards included.</summary>
+    public MediationDebuggerPanel? Debugger => debugger.IsAlive() ? debugger : null;
 
     /// <summary>The banner strips made so far, by ad unit id.</summary>
     public IReadOnlyDictionary<string, BannerStrip> BannerStrips => banners.Strips;
@@ -101,14 +105,15 @@ public sealed class LocalAdNetwork : IAdMediationSdk
 
     public void SetIsAgeRestrictedUser(bool isAgeRestricted) => IsAgeRestrictedUser = isAgeRestricted;
 
-    public void ShowMediationDebugger() => MediationDebuggerPanel.Open(this);
+    public void ShowMediationDebugger() => debugger = Debugger ?? MediationDebuggerPanel.Open(this);
 
     /// <summary>The next draw of the network's fill and failure dice, 0 (inclusive) to 1.</summary>
     internal double Draw() => random.NextDouble();
 
     internal void OpenCard(FullScreenAdKind kind, Action onReward, Action onClick, Action onClose)
     {
-        var art = Settings.Art.Count == 0 ? null : Settings.Art[shownArt++ % Settings.Art.Count];
+        // Each launch starts the round of house ads somewhere else (by its seed), then takes them in turn.
+        var art = Settings.Art.Count == 0 ? null : Settings.Art[(int)((uint)(Settings.Seed + shownArt++) % (uint)Settings.Art.Count)];
         Card = FullScreenAdCard.Open(kind, Settings, art, onReward, onClick, () =>
         {
             Card = null;

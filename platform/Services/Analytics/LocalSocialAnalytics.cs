@@ -21,7 +21,13 @@ public sealed class LocalSocialAnalytics : ISocialAnalyticsSdk
     bool writeFailed;
 
     /// <param name="clock">The time stamped on each event; the UTC wall clock when null.</param>
-    public LocalSocialAnalytics(Func<DateTimeOffset>? clock = null) => this.clock = clock ?? (static () => DateTimeOffset.UtcNow);
+    public LocalSocialAnalytics(Func<DateTimeOffset>? clock = null) => this.clock = clock ?? WallClock;
+
+    // An event line carries the real time it was sent, as an analytics service records it; the
+    // game never reads it back, so runs still repeat.
+#pragma warning disable RS0030
+    static DateTimeOffset WallClock() => DateTimeOffset.UtcNow;
+#pragma warning restore RS0030
 
     public bool IsInitialized { get; private set; }
 

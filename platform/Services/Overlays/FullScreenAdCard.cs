@@ -27,6 +27,10 @@ public sealed class FullScreenAdCard : Component, IUpdate
     /// <summary>The card's size in canvas units: nine tenths of the reference portrait screen, the largest it gets there.</summary>
     static readonly Vector2 CardSize = new(972f, 1728f);
 
+    // Where the picture lies on the card, as shares of its width and height.
+    static readonly Vector2 PictureMin = new(0.1f, 0.38f);
+    static readonly Vector2 PictureMax = new(0.9f, 0.79f);
+
     FullScreenAdKind kind;
     float length;
     float closableAfter;
@@ -118,10 +122,11 @@ public sealed class FullScreenAdCard : Component, IUpdate
         var title = art?.Title ?? "QUARRIK CRASH";
         var tagline = art?.Tagline ?? "New cars and upgrades in the garage.";
         OverlayKit.Text(OverlayKit.Region("Title", panel, new Vector2(0.08f, 0.8f), new Vector2(0.92f, 0.9f)), title, 96f, OverlayKit.Gold);
-        var picture = OverlayKit.Region("Picture", panel, new Vector2(0.1f, 0.38f), new Vector2(0.9f, 0.79f));
+        var picture = OverlayKit.Region("Picture", panel, PictureMin, PictureMax);
         if (art is not null)
         {
-            stage = HouseAdStage.Build(art, OverlayKit.Card, out var texture);
+            var size = (PictureMax - PictureMin) * CardSize;
+            stage = HouseAdStage.Build(art, OverlayKit.Card, size.X / size.Y, out var texture);
             var raw = picture.AddComponent<RawImage>();
             raw.RenderTexture = texture;
             raw.RaycastTarget = false;

@@ -16,6 +16,7 @@ public sealed class MediationDebuggerPanel : Component, IUpdate
 
     LocalAdNetwork? network;
     Label? body;
+    SceneObject? closeButton;
 
     internal static MediationDebuggerPanel Open(LocalAdNetwork network)
     {
@@ -26,11 +27,14 @@ public sealed class MediationDebuggerPanel : Component, IUpdate
         var sheet = OverlayKit.Region("Sheet", canvas.SceneObject, new Vector2(0.04f, 0.12f), new Vector2(0.96f, 0.9f));
         OverlayKit.Fill(sheet, new Color(0.95f, 0.96f, 0.98f), 32f);
         OverlayKit.Text(OverlayKit.Region("Title", sheet, new Vector2(0.05f, 0.9f), new Vector2(0.8f, 0.98f)), "MEDIATION DEBUGGER", 60f, OverlayKit.Ink, TextAlignment.Left);
-        OverlayKit.Button("Close Button", sheet, new Vector2(1f, 1f), new Vector2(-80f, -70f), new Vector2(110f, 110f), OverlayKit.Ink, "X", 56f, panel.Close);
+        panel.closeButton = OverlayKit.Button("Close Button", sheet, new Vector2(1f, 1f), new Vector2(-80f, -70f), new Vector2(110f, 110f), OverlayKit.Ink, "X", 56f, panel.Close).Button.SceneObject;
         panel.body = OverlayKit.Text(OverlayKit.Region("Body", sheet, new Vector2(0.05f, 0.03f), new Vector2(0.95f, 0.88f)), "", 38f, OverlayKit.Ink, TextAlignment.TopLeft);
         panel.Refresh();
         return panel;
     }
+
+    /// <summary>The button that closes the panel.</summary>
+    public SceneObject CloseButton => closeButton!;
 
     /// <summary>The text the panel shows now.</summary>
     public string Text => body?.Text ?? string.Empty;

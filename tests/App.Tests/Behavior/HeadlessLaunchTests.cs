@@ -176,13 +176,17 @@ public sealed class HeadlessLaunchTests : IDisposable
         Assert.Equal(2, again);
     }
 
-    [Fact]
-    public void Run_HeadlessAutoplay_GoesOnPastTheFirstFinishScreen()
+    [Theory]
+    [InlineData(false)]
+    // A development build opens the ad network's debugger over the consent question at start: the driver closes it first.
+    [InlineData(true)]
+    public void Run_HeadlessAutoplay_GoesOnPastTheFirstFinishScreen(bool dev)
     {
         var data = Path.Combine(folder, "autoplay");
+        string[] args = ["--headless", "--autoplay", "--frames", "3600", "--seed", "2", "--data-dir", data];
 
         // A minute of play: the first run ends well inside it, and the driver leaves its finish screen.
-        var code = Program.Run(["--headless", "--autoplay", "--frames", "3600", "--seed", "2", "--data-dir", data], new StringWriter(), new StringWriter());
+        var code = Program.Run(dev ? [.. args, "--dev"] : args, new StringWriter(), new StringWriter());
 
         Assert.Equal(0, code);
         var save = File.ReadAllText(Path.Combine(data, "Prog", "SData.json"));

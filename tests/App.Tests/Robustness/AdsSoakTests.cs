@@ -17,6 +17,9 @@ public sealed class AdsSoakTests(ITestOutputHelper output) : IDisposable
 {
     const int PlayThroughs = 100;
 
+    // Another hundred: QUARRIK_ADS_SOAK_SEED=5 dotnet test tests/App.Tests --filter AdsSoakTests
+    static readonly int Seed = int.TryParse(Environment.GetEnvironmentVariable("QUARRIK_ADS_SOAK_SEED"), out var seed) ? seed : 1;
+
     readonly string folder = RepoPaths.NewTempFolder("quarrik-ads-soak");
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -24,11 +27,11 @@ public sealed class AdsSoakTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void AHundredRunsWithTheDefaultNetwork_LogOneLevelStartEach_InAnEventsFileThatReadsBackWhole()
     {
-        var services = LaunchServices.Create(new LaunchOptions(), seed: 1);
-        using var world = new TestWorld(GameContent.SceneList, frameTime: 1f / 30f, dataPath: folder, seed: 1, services: services);
+        var services = LaunchServices.Create(new LaunchOptions(), seed: Seed);
+        using var world = new TestWorld(GameContent.SceneList, frameTime: 1f / 30f, dataPath: folder, seed: Seed, services: services);
         var driver = AutoplayDriver.Measuring();
         driver.FinishScreen.RewardedShare = 0.25f;
-        AutoplayAds.Join(driver, services.AdMediation, seed: 1);
+        AutoplayAds.Join(driver, services.AdMediation, seed: Seed);
         var ads = (AdStep)driver.Steps[0];
         var runner = new PlaythroughRunner(world.Host, driver);
         var paid = 0.0;
@@ -53,7 +56,7 @@ public sealed class AdsSoakTests(ITestOutputHelper output) : IDisposable
             return e!;
         }).ToArray();
         int Count(string name) => events.Count(e => e.Name == name);
-        output.WriteLine($"{events.Length} events; {shown} cards shown ({interstitials} interstitials), {closed} closed, {ads.RewardedSkipped} rewarded skipped; offered {Count("RV_Shown")}, watched {Count("RV_Placement")}; {world.Loop.Time.UnscaledTimeSinceStart:0} s");
+        output.WriteLine($"seed {Seed}: {events.Length} events; {shown} cards shown ({interstitials} interstitials), {closed} closed, {ads.RewardedSkipped} rewarded skipped; offered {Count("RV_Shown")}, watched {Count("RV_Placement")}; {world.Loop.Time.UnscaledTimeSinceStart:0} s");
 
         Assert.Equal(0, world.Loop.CaughtExceptionCount);
         Assert.Equal(PlayThroughs, Count(AnalyticsEvents.LevelStart));

@@ -3,7 +3,6 @@ using Quarrik.App.Services;
 using Quarrik.Content;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
-using Quarrik.Engine.UI;
 using Quarrik.Raylib;
 using Quarrik.Services.Ads;
 using Quarrik.Testing;

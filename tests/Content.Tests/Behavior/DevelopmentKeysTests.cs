@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarrik.Content.Autoplay;
-using Quarrik.Content.Scenes;
 using Quarrik.Engine;
 using Quarrik.Testing;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quarrik.Content.Cars;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
-using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
 using Xunit.Abstractions;
 

@@ -1,4 +1,3 @@
-using Quarrik.Engine;
 using Quarrik.Testing;
 
 namespace Quarrik.Engine.Tests.Regression;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 using Quarrik.Testing;
 

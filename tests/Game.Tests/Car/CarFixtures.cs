@@ -58,6 +58,6 @@ internal static class CarFixtures
         return root;
     });
 
-    public static global::Car Spawn(TestWorld world, Vector3 position, ObjectTemplate? template = null) =>
+    public static global::Car Spawn(Vector3 position, ObjectTemplate? template = null) =>
         SceneObject.Instantiate(template ?? Template(), position, Quaternion.Identity).GetComponent<global::Car>()!;
 }

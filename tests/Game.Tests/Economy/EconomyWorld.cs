@@ -2,7 +2,6 @@ using System.Globalization;
 using Corvel.Activatable;
 using Corvel.Store;
 using Quarrik.Engine;
-using Quarrik.Engine.Rendering;
 using Quarrik.Engine.UI;
 using Quarrik.Testing;
 

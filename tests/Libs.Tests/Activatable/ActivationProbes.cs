@@ -1,7 +1,4 @@
-using Corvel.Activatable;
 using Quarrik.Engine;
-using Quarrik.Engine.Physics;
-using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Libs.Tests.Activation;
 

@@ -1,4 +1,3 @@
-using Quarrik.Engine;
 using Quarrik.Services.Analytics;
 using Quarrik.Testing;
 

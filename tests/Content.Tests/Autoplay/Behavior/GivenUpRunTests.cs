@@ -1,6 +1,5 @@
 using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
-using Quarrik.Engine;
 using Quarrik.Testing;
 
 namespace Quarrik.Content.Tests.Autoplay.Behavior;

@@ -1,5 +1,4 @@
 using Quarrik.Content.Autoplay;
-using Quarrik.Engine;
 using Quarrik.Testing;
 using Xunit.Abstractions;
 

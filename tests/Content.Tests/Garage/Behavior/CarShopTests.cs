@@ -40,6 +40,11 @@ public sealed class CarShopTests
         var buy = garage.Find(GarageScreen.CurrencyBuyName);
         Assert.True(buy.ActiveSelf);
         Assert.Equal("<sprite name=\"moneyIcon\"> " + FordPrice.ToString("G", CultureInfo.CurrentCulture), garage.Text(buy, "Price").Text);
+        // What is missing shows as soon as the car is chosen, before any press, and stays.
+        var hint = garage.Find(GarageScreen.HintName).GetComponent<BuyHint>()!;
+        garage.World.Step(10);
+        Assert.Equal(bought ? "" : "NEED <sprite name=\"moneyIcon\"> 1 MORE", hint.Text);
+        Assert.Equal(bought, buy.GetComponent<Quarrik.Engine.UI.Image>()!.Color == Quarrik.Engine.Rendering.Color.White);
 
         garage.Click(buy);
 
@@ -60,7 +65,6 @@ public sealed class CarShopTests
         else
         {
             Assert.Empty(garage.Events);
-            var hint = garage.Find(GarageScreen.HintName).GetComponent<BuyHint>()!;
             Assert.Equal("NEED <sprite name=\"moneyIcon\"> 1 MORE", hint.Text);
         }
 

@@ -78,6 +78,56 @@ public class ColliderTests
     }
 
     [Fact]
+    public void TheNextCarOfAModel_CopiesItsHullShapes_AndMovesExactlyLikeTheFirst()
+    {
+        using var world = NewWorld();
+        var hood = Cube(0.4f);
+        var door = Cube(0.3f);
+        Rigidbody Car(Vector3 doorAt)
+        {
+            var body = Box(world, new Vector3(0f, 5f, 0f), mass: 900f, size: new Vector3(0.2f, 0.2f, 0.2f), name: "Car");
+            foreach (var (mesh, at) in new[] { (hood, new Vector3(0f, 0.6f, 1f)), (door, doorAt) })
+            {
+                var panel = world.Object("Panel");
+                panel.Transform.SetParent(body.Transform, false);
+                panel.Transform.LocalPosition = at;
+                panel.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0.1f);
+                panel.AddComponent<MeshCollider>().Mesh = mesh.Clone();
+            }
+
+            return body;
+        }
+
+        // Mass, centre of mass, inertia and shapes all show in how an off-centre push turns the car.
+        string Flight(Rigidbody car)
+        {
+            world.Step();
+            var com = car.WorldCenterOfMass;
+            car.AddForceAtPosition(new Vector3(4000f, 0f, 900f), car.Position + new Vector3(0.5f, 1f, 0.3f), ForceMode.Impulse);
+            for (var i = 0; i < 10; i++)
+            {
+                world.Step();
+            }
+
+            var flight = $"{com} {car.Position} {car.Rotation} {car.Velocity} {car.AngularVelocity}";
+            SceneObject.Destroy(car.SceneObject);
+            world.Step();
+            return flight;
+        }
+
+        var first = Flight(Car(new Vector3(0.8f, 0f, 0f)));
+        var tessellated = HullShapes.Tessellated;
+        var next = Flight(Car(new Vector3(0.8f, 0f, 0f)));
+        Assert.Equal(tessellated, HullShapes.Tessellated);
+        Assert.Equal(first, next);
+
+        // A panel elsewhere in its body is a shape of its own, and moves the centre of mass for every panel.
+        var other = Flight(Car(new Vector3(-0.8f, 0.2f, 0f)));
+        Assert.True(HullShapes.Tessellated > tessellated);
+        Assert.NotEqual(first, other);
+    }
+
+    [Fact]
     public void PanelGettingItsOwnBody_LeavesTheCarsCompound()
     {
         using var world = NewWorld();

@@ -39,6 +39,10 @@ public sealed class RewardedFinishTests
                 offer.waitingContent.Transform.SetParent(button.Transform, false);
                 button.SetActive(false);
                 screen.rewardedButton = button;
+                var lose = new SceneObject("Lose");
+                lose.AddComponent<PlainButtonCaption>().caption = lose.AddComponent<Label>();
+                lose.SetActive(false);
+                screen.loseButton = lose;
                 return (screen, offer);
             });
             Scoring.World.Step();
@@ -111,6 +115,10 @@ public sealed class RewardedFinishTests
         Assert.False(rig.Offer.button!.Interactable);
         Assert.True(rig.Offer.waitingContent!.ActiveSelf);
         Assert.False(rig.Screen.rewardedButtonMultiplier!.SceneObject.ActiveSelf);
+        rig.Scoring.World.Advance(2f);
+        // The offer stands, waiting: the plain button beside it refuses it.
+        Assert.True(rig.Screen.loseButton!.ActiveSelf);
+        Assert.Equal("NO, THANKS", rig.Screen.loseButton.GetComponent<Label>()!.Text);
 
         rig.Ads.Network.RewardedUnits.Fill(AdLayer.Rewarded);
         rig.Scoring.World.Step();

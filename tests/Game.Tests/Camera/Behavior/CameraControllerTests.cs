@@ -1,7 +1,6 @@
 using System.Numerics;
 using Corvel.CameraController;
 using Quarrik.Engine;
-using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Cameras.Behavior;

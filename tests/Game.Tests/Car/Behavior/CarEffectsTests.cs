@@ -31,7 +31,7 @@ public class CarEffectsTests
     {
         using var world = CarFixtures.NewWorld();
         CarFixtures.Ground(world);
-        var car = CarFixtures.Spawn(world, new Vector3(0f, 0.4f, 0f));
+        var car = CarFixtures.Spawn(new Vector3(0f, 0.4f, 0f));
         var source = car.SceneObject.AddComponent<AudioSource>();
         source.Pitch = 1.5f;
         var sound = car.SceneObject.AddComponent<CarSound>();
@@ -59,7 +59,7 @@ public class CarEffectsTests
     {
         using var world = CarFixtures.NewWorld();
         CarFixtures.Ground(world);
-        var car = CarFixtures.Spawn(world, new Vector3(0f, 0.4f, 0f));
+        var car = CarFixtures.Spawn(new Vector3(0f, 0.4f, 0f));
         var source = car.SceneObject.AddComponent<AudioSource>();
         var sound = car.SceneObject.AddComponent<CarSoundSampled>();
         sound.idleSource = source;
@@ -294,7 +294,7 @@ public class CarEffectsTests
     {
         using var world = CarFixtures.NewWorld();
         CarFixtures.Ground(world);
-        var car = CarFixtures.Spawn(world, new Vector3(0f, 0.4f, 0f));
+        var car = CarFixtures.Spawn(new Vector3(0f, 0.4f, 0f));
         var wheel = car.SteeringInput!.wheelColliders[0]!;
         var mark = new SceneObject("Mark");
         mark.Transform.SetParent(car.Transform, false);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarrik.Engine;
-using Quarrik.Testing;
 using static Quarrik.Game.Tests.Car.CarFixtures;
 
 namespace Quarrik.Game.Tests.Car.Behavior;
@@ -71,7 +70,7 @@ public class CarSpawnTests
     public void Speed_IsZeroUntilTwoStepsHaveRun_ThenTheDisplacementRate()
     {
         using var world = NewWorld();
-        var car = Spawn(world, new Vector3(0f, 50f, 0f));
+        var car = Spawn(new Vector3(0f, 50f, 0f));
         car.Body!.UseGravity = false;
         car.Body.Velocity = new Vector3(0f, 0f, 5f);
         Assert.Equal(0f, car.Speed);
@@ -88,8 +87,8 @@ public class CarSpawnTests
         var config = world.Add<LevelConfig>("Config");
         var forwarder = world.Add<SetLevelCarDependencies>("Forwarder");
         forwarder.levelConfig = config;
-        var car = Spawn(world, new Vector3(0f, 50f, 0f));
-        var otherCar = Spawn(world, new Vector3(5f, 50f, 0f));
+        var car = Spawn(new Vector3(0f, 50f, 0f));
+        var otherCar = Spawn(new Vector3(5f, 50f, 0f));
         forwarder.Initialize(car);
         forwarder.Initialize(otherCar);
         world.Step(5);

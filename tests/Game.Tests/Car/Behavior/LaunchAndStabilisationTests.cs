@@ -1,7 +1,5 @@
 using System.Numerics;
-using Quarrik.Engine;
 using Quarrik.Engine.Physics;
-using Quarrik.Testing;
 using static Quarrik.Game.Tests.Car.CarFixtures;
 
 namespace Quarrik.Game.Tests.Car.Behavior;
@@ -12,7 +10,7 @@ public class LaunchAndStabilisationTests
     public void OneSecondLaunch_AtA002Step_Pushes51Times_AndASecondAccelerateDoesNothing()
     {
         using var world = NewWorld();
-        var car = Spawn(world, new Vector3(0f, 50f, 0f));
+        var car = Spawn(new Vector3(0f, 50f, 0f));
         car.Body!.UseGravity = false;
         car.Body.LinearDamping = 0f;
         var button = world.Add<ActivateCarAccelerator>("Launch");
@@ -40,7 +38,7 @@ public class LaunchAndStabilisationTests
         zone.AddComponent<BoxCollider>().IsTrigger = true;
         zone.GetComponent<BoxCollider>()!.Size = new Vector3(10f, 4f, 10f);
         var jump = zone.AddComponent<DisableCarStabilization>();
-        var car = Spawn(world, new Vector3(0f, 3f, 0f));
+        var car = Spawn(new Vector3(0f, 3f, 0f));
         var push = car.PushForce!;
 
         Assert.True(world.AdvanceUntil(() => jump.Triggered, 0.5f), "the zone never fired");
@@ -50,7 +48,7 @@ public class LaunchAndStabilisationTests
         Assert.True(push.Enabled);
 
         push.Enabled = false;
-        var other = Spawn(world, new Vector3(2f, 3f, 0f));
+        var other = Spawn(new Vector3(2f, 3f, 0f));
         world.Advance(2f);
         Assert.True(other.PushForce!.Enabled);
         Assert.False(push.Enabled);
@@ -61,7 +59,7 @@ public class LaunchAndStabilisationTests
     {
         using var world = NewWorld();
         Ground(world);
-        var car = Spawn(world, new Vector3(0f, 0.6f, 0f));
+        var car = Spawn(new Vector3(0f, 0.6f, 0f));
         world.Advance(1f);
         var push = car.PushForce!;
         push.DisableUntilGrounded();
@@ -146,7 +144,7 @@ public class LaunchAndStabilisationTests
     {
         using var world = NewWorld();
         Ground(world);
-        var car = Spawn(world, new Vector3(0f, 0.6f, 0f));
+        var car = Spawn(new Vector3(0f, 0.6f, 0f));
         var limiter = car.SceneObject.AddComponent<CompressBodyVelocity>();
         world.Advance(1f);
         Assert.True(car.SteeringInput!.DrivingWheelsGrounded);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
 

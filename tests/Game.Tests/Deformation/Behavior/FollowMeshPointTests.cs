@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
 

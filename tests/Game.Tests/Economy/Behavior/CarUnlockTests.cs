@@ -1,5 +1,4 @@
 using Corvel.OruHelpers;
-using Quarrik.Engine;
 
 namespace Quarrik.Game.Tests.Economy.Behavior;
 
@@ -107,8 +106,10 @@ public sealed class CarUnlockTests
         Assert.Equal(written, File.GetLastWriteTimeUtc(world.SaveFile));
     }
 
-    [Fact]
-    public void TheOfferedCar_WatchedToTheEnd_IsOwnedAndSelected_AndBothEventsAreLogged()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheOfferedCar_WatchedToTheEnd_IsOwnedAndSelected_AndBothEventsAreLogged_ButClosedEarlyIsLost(bool toTheEnd)
     {
         using var world = new EconomyWorld(save: "{\"CarUnlockProgress\":0.8}");
         var (unlock, finish) = world.Unlock(Order);
@@ -121,12 +122,15 @@ public sealed class CarUnlockTests
         unlock.CloseScreenClicked(true);
         Assert.True(unlock.WatchingAd);
         Assert.False(finished);
-        world.Ads.WatchRewarded(toTheEnd: true);
+        world.Ads.WatchRewarded(toTheEnd);
 
         Assert.True(finished);
-        Assert.True(QuarrikGameSaver.Save.CarsPurchased[(int)global::Car.Type.Ford]);
-        Assert.Equal(global::Car.Type.Ford, QuarrikGameSaver.Save.LastSelectedCar);
-        Assert.Equal([RewardedPlacement.UnlockNewCar], world.Ads.Analytics.ParameterValues(AnalyticsEvents.RewardedPlacement, AnalyticsEvents.PlacementParameter));
-        Assert.Equal(["Ford"], world.Ads.Analytics.ParameterValues(AnalyticsEvents.UnlockNewCar, AnalyticsEvents.CarModelParameter));
+        Assert.False(unlock.SceneObject.ActiveSelf);
+        Assert.Equal(toTheEnd, QuarrikGameSaver.Save.CarsPurchased.Length > (int)global::Car.Type.Ford && QuarrikGameSaver.Save.CarsPurchased[(int)global::Car.Type.Ford]);
+        Assert.Equal(toTheEnd ? global::Car.Type.Ford : global::Car.Type.AE86, QuarrikGameSaver.Save.LastSelectedCar);
+        // Either way the bar starts again.
+        Assert.Equal(0f, QuarrikGameSaver.Save.CarUnlockProgress);
+        Assert.Equal(toTheEnd ? [RewardedPlacement.UnlockNewCar] : [], world.Ads.Analytics.ParameterValues(AnalyticsEvents.RewardedPlacement, AnalyticsEvents.PlacementParameter));
+        Assert.Equal(toTheEnd ? ["Ford"] : [], world.Ads.Analytics.ParameterValues(AnalyticsEvents.UnlockNewCar, AnalyticsEvents.CarModelParameter));
     }
 }

@@ -1,4 +1,3 @@
-using Quarrik.Engine;
 using Quarrik.Engine.UI;
 using Quarrik.Testing;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
-using Quarrik.Game.Tests.Car;
 using static Quarrik.Game.Tests.Car.CarFixtures;
 
 namespace Quarrik.Game.Tests.Input.Behavior;
@@ -33,7 +32,7 @@ public class SteeringInputTests
     {
         using var world = NewWorld();
         Ground(world);
-        var car = Spawn(world, new Vector3(0f, 0.6f, 0f));
+        var car = Spawn(new Vector3(0f, 0.6f, 0f));
         world.Advance(1f);
         var s = car.SteeringInput!;
 
@@ -56,7 +55,7 @@ public class SteeringInputTests
     public void AllDrivingWheelsInTheAir_GetNoMotor_AndTheAirborneBrake()
     {
         using var world = NewWorld();
-        var car = Spawn(world, new Vector3(0f, 20f, 0f));
+        var car = Spawn(new Vector3(0f, 20f, 0f));
         var s = car.SteeringInput!;
         s.UpdateAcceleration(-1f);
         s.UpdateBrakeTorque(0.5f);
@@ -85,7 +84,7 @@ public class SteeringInputTests
     {
         using var world = NewWorld();
         Ground(world);
-        var car = Spawn(world, new Vector3(0f, 0.6f, 0f));
+        var car = Spawn(new Vector3(0f, 0.6f, 0f));
         var rig = world.Object("Free wheels");
         rig.Transform.Position = new Vector3(10f, 30f, 0f);
         rig.AddComponent<BoxCollider>().Size = Vector3.One;
@@ -128,7 +127,7 @@ public class SteeringInputTests
     {
         using var world = NewWorld();
         Ground(world);
-        var car = Spawn(world, new Vector3(0f, 0.6f, 0f));
+        var car = Spawn(new Vector3(0f, 0.6f, 0f));
         world.Advance(1f);
         var s = car.SteeringInput!;
         s.UpdateAcceleration(-1f);
@@ -151,7 +150,7 @@ public class SteeringInputTests
     {
         using var world = NewWorld();
         Ground(world);
-        var car = Spawn(world, new Vector3(0f, 0.6f, 0f));
+        var car = Spawn(new Vector3(0f, 0.6f, 0f));
         world.Advance(1f);
         var s = car.SteeringInput!;
         var lostMesh = s.wheelMeshes[2]!;
@@ -172,7 +171,7 @@ public class SteeringInputTests
     {
         using var world = NewWorld();
         Ground(world);
-        var car = Spawn(world, new Vector3(0f, 0.6f, 0f));
+        var car = Spawn(new Vector3(0f, 0.6f, 0f));
         world.Step();
         foreach (var w in car.SteeringInput!.WheelColliders)
         {

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using CsCheck;
 using Corvel.GameSaver;
+using CsCheck;
 using Quarrik.Testing.Fuzzing;
 
 namespace Quarrik.Game.Tests.Save.Robustness;

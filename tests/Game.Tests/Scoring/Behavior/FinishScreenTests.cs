@@ -25,7 +25,9 @@ public sealed class FinishScreenTests
         screen.rewardedButtonCurrency = new SceneObject("Payout").AddComponent<Label>();
         screen.rewardedButtonMultiplier = new SceneObject("Times").AddComponent<Label>();
         screen.rewardedButton = Hidden(panel, "Rewarded").SceneObject;
-        screen.loseButton = Hidden(panel, "Lose").SceneObject;
+        var lose = Hidden(panel, "Lose");
+        lose.SceneObject.AddComponent<PlainButtonCaption>().caption = lose;
+        screen.loseButton = lose.SceneObject;
         return screen;
     });
 
@@ -89,6 +91,7 @@ public sealed class FinishScreenTests
         Assert.False(screen.loseButton!.ActiveSelf);
         s.World.Advance(2f);
         Assert.True(screen.loseButton.ActiveSelf);
+        Assert.Equal("CONTINUE", screen.loseButton.GetComponent<Label>()!.Text);
 
         // The default target of 1000 was reached.
         Assert.True(screen.NextLevelAchieved);

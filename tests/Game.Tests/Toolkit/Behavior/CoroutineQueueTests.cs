@@ -1,5 +1,4 @@
 using System.Collections;
-using Quarrik.Engine;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Toolkit.Behavior;

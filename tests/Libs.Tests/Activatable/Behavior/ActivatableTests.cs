@@ -1,4 +1,3 @@
-using Corvel.Activatable;
 using Quarrik.Testing;
 
 namespace Quarrik.Libs.Tests.Activation.Behavior;

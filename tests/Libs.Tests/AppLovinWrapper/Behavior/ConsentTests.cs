@@ -1,4 +1,3 @@
-using Corvel.AppLovinWrapper;
 using Quarrik.Engine.Services;
 
 namespace Quarrik.Libs.Tests.AppLovinWrapper.Behavior;

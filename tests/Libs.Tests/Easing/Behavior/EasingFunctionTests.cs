@@ -1,4 +1,3 @@
-using Corvel.EasingUtils;
 using static Corvel.EasingUtils.EasingFunction;
 
 namespace Quarrik.Libs.Tests.Easing.Behavior;

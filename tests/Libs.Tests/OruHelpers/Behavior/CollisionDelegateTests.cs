@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvel.OruHelpers;
-using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 using Quarrik.Testing;
 

@@ -1,5 +1,4 @@
 using Corvel.EnumedStateController;
-using Quarrik.Engine;
 using Quarrik.Testing;
 using static Quarrik.Libs.Tests.StateController.Rows;
 

@@ -28,7 +28,7 @@ public sealed class ShownBalance : CurrencyUpdater
 
 public sealed class StoreTests
 {
-    static (Corvel.Store.Store Store, MemoryCurrency Currency, ShownBalance View) Store(TestWorld world, double balance) =>
+    static (Corvel.Store.Store Store, MemoryCurrency Currency, ShownBalance View) Store(double balance) =>
         GameLoop.Current.Construct(() =>
         {
             var obj = new SceneObject("Store");
@@ -57,7 +57,7 @@ public sealed class StoreTests
     public void OnItsFirstFrame_TheStoreShowsTheLoadedBalance_AndRaisesOnce_WithoutSaving()
     {
         using var world = new TestWorld();
-        var (store, currency, view) = Store(world, 250);
+        var (store, currency, view) = Store(250);
         var raised = 0;
         store.OnCurrencyChanged += () => raised++;
 
@@ -75,7 +75,7 @@ public sealed class StoreTests
     public void AddCurrency_KeepsTheBalanceBetweenZeroAndTheLargestFiniteValue_AndSavesIt(double start, double amount, double expected)
     {
         using var world = new TestWorld();
-        var (store, currency, view) = Store(world, start);
+        var (store, currency, view) = Store(start);
 
         store.AddCurrency(amount);
 
@@ -88,7 +88,7 @@ public sealed class StoreTests
     public void APurchase_CostingExactlyTheBalance_Succeeds_AndLeavesZero()
     {
         using var world = new TestWorld();
-        var (store, currency, _) = Store(world, 300);
+        var (store, currency, _) = Store(300);
         var item = Item("Car", 300, new List<string>());
 
         Assert.True(store.TryPurchaseItem(item));
@@ -101,7 +101,7 @@ public sealed class StoreTests
     public void APurchase_WithTooLittle_ChangesNothing_ButTheItemStillUpdates()
     {
         using var world = new TestWorld();
-        var (store, currency, _) = Store(world, 299.99);
+        var (store, currency, _) = Store(299.99);
         var log = new List<string>();
         var item = Item("Car", 300, log);
         world.Step(1);
@@ -119,7 +119,7 @@ public sealed class StoreTests
     public void AfterAPurchase_EveryItemUpdatesWithTheNewBalance_ThenTheBoughtItemOnceMore_AsBought()
     {
         using var world = new TestWorld();
-        Store(world, 1000);
+        Store(1000);
         var log = new List<string>();
         var first = Item("Car", 400, log);
         var second = Item("Engine", 100, log);
@@ -137,7 +137,7 @@ public sealed class StoreTests
     public void AnItemWithoutAProvider_CostsNothing_IsNeverBought_AndStillUpdates()
     {
         using var world = new TestWorld();
-        var (store, _, _) = Store(world, 50);
+        var (store, _, _) = Store(50);
         var item = world.Add<StoreItem>("Loose");
         var updates = 0;
         item.OnItemUpdated += _ => updates++;
@@ -153,7 +153,7 @@ public sealed class StoreTests
     public void TheStaticEntry_FindsTheSceneStore_AndForgetsItOnceDestroyed()
     {
         using var world = new TestWorld();
-        var (store, _, _) = Store(world, 70);
+        var (store, _, _) = Store(70);
 
         Assert.Same(store, Corvel.Store.Store.Instance);
         Assert.Equal(70, Corvel.Store.Store.CurrencyAvailable);

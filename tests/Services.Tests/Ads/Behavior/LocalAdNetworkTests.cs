@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Rendering;
 using Quarrik.Engine.Services;
 using Quarrik.Services.Ads;
 using Quarrik.Services.Overlays;
@@ -248,6 +250,59 @@ public sealed class HouseAdArtTests
         rig.CloseCardWhenAllowed();
         rig.World.Step();
         Assert.Null(SceneObject.FindRoot("House Ad Stage"));
+    }
+
+    // A long box whose middle is well off its origin, as a car model's is: 7 m long, raised, set forward.
+    static readonly Bounds BusBox = new(new Vector3(0.4f, 1.2f, 1.5f), new Vector3(1.2f, 1.1f, 3.5f));
+
+    static readonly Quarrik.Engine.ObjectTemplate Bus = new("Bus", () =>
+    {
+        var bus = new SceneObject("Bus");
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(bus.Transform, false);
+        body.AddComponent<MeshFilter>().SharedMesh = new Mesh("Bus Body") { Bounds = BusBox };
+        return bus;
+    });
+
+    [Fact]
+    public void ALongModel_TurnsAboutItsMiddle_AndStaysWholeInThePictureAtEveryAngle()
+    {
+        using var rig = new NetworkRig(new LocalAdNetworkSettings { LoadLatency = 0f, Art = [new HouseAdArt(Bus, "BUS", "A long one.")] });
+        rig.Network.Interstitials.Load(NetworkRig.Unit);
+        rig.World.Step();
+        rig.Network.Interstitials.Show(NetworkRig.Unit);
+
+        var camera = SceneObject.FindFirst<Camera>()!;
+        var picture = camera.TargetTexture!;
+        var turntable = SceneObject.FindRoot("House Ad Stage")!.Transform.Find("Turntable")!;
+        var body = turntable.FindPath("Bus/Body")!;
+        var toClip = camera.ViewMatrix * camera.ProjectionMatrix(new Vector2(picture.Width, picture.Height));
+        var widest = 0f;
+        for (var angle = 0f; angle < 360f; angle += 10f)
+        {
+            turntable.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Rotation3.Deg2Rad);
+            var middle = Vector3.Transform(BusBox.Center, body.LocalToWorldMatrix);
+            Assert.Equal(turntable.Position.X, middle.X, 3);
+            Assert.Equal(turntable.Position.Z, middle.Z, 3);
+            foreach (var corner in Corners(BusBox))
+            {
+                var clip = Vector4.Transform(new Vector4(Vector3.Transform(corner, body.LocalToWorldMatrix), 1f), toClip);
+                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+                Assert.True(clip.W > 0f && MathF.Abs(ndc.X) <= 1f && MathF.Abs(ndc.Y) <= 1f, $"corner {corner} at {angle} degrees lies at {ndc}, outside the picture");
+                widest = MathF.Max(widest, MathF.Abs(ndc.X));
+            }
+        }
+
+        // Whole, and not lost in the middle of an empty picture either.
+        Assert.InRange(widest, 0.6f, 1f);
+    }
+
+    static IEnumerable<Vector3> Corners(Bounds b)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            yield return b.Center + new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f) * b.Extents;
+        }
     }
 }
 
