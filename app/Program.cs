@@ -30,7 +30,9 @@ public static class Program
 
         if (options.CheckLevels)
         {
-            return LevelCheck.Run(output, error);
+            // The garage file too: the game refuses to start on either.
+            var levels = LevelCheck.Run(output, error);
+            return Math.Max(levels, Content.Garage.GarageCheck.Run(output, error));
         }
 
         if (options.AnalyticsReportDir is { } reportDir)

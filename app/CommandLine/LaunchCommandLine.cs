@@ -298,7 +298,7 @@ public static class LaunchCommandLine
 
         public readonly Option<bool> CheckLevels = new("--check-levels")
         {
-            Description = "Check every level file and exit: 0 when all are valid, 2 when any is not.",
+            Description = "Check every level file and the garage file and exit: 0 when all are valid, 2 when any is not.",
         };
 
         public readonly Option<Car.Type?> Car = new("--car")

@@ -1,11 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Quarrik.Content;
-using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
-using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Bench.Effects;
@@ -27,13 +25,10 @@ namespace Quarrik.Bench.Effects;
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 2, iterationCount: 12, invocationCount: 1)]
 public class CrashEffectsBenchmark
 {
-    /// <summary>The barrel field: the most obstacles of any level.</summary>
-    const int HeaviestLevel = 0;
     const int CrashFrames = 90;
 
-    readonly RenderList renderList = new();
     string folder = "";
-    GameHost? host;
+    BarrelFieldCrash? crash;
 
     [Params(true, false)]
     public bool Effects { get; set; }
@@ -48,6 +43,7 @@ public class CrashEffectsBenchmark
     [GlobalCleanup]
     public void GlobalCleanup()
     {
+        crash?.Dispose();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -62,31 +58,9 @@ public class CrashEffectsBenchmark
 
     void PlayUpTo(int afterHit)
     {
-        host?.Dispose();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-
-        host = new GameHost(new HostOptions { Scenes = GameContent.SceneList, DataPath = folder, Seed = 3, FirstScene = -1 });
-        AudioSystem.Output = new RecordingAudioOutput();
-        host.Loop.ScreenSize = new System.Numerics.Vector2(540f, 960f);
-        var runner = new PlaythroughRunner(host);
-        runner.Driver.Restart.Chance = 0f;
-        runner.StartFresh(HeaviestLevel, GameScene.BuildIndex);
-        host.AdvanceUntil(() => SceneObject.FindFirst<CarHolder>()?.Car is not null, 5f);
-        var car = SceneObject.FindFirst<CarHolder>()!.Car!;
-        if (!Effects)
-        {
-            Strip(car);
-        }
-
-        var hit = false;
-        var probe = car.SceneObject.AddComponent<HitProbe>();
-        probe.OnHard = () => hit = true;
-        probe.threshold = car.Body!.Mass * 0.6f;
-        host.AdvanceUntil(() => hit, 20f);
-        RunFrames(afterHit);
+        crash?.Dispose();
+        crash = new BarrelFieldCrash(folder, Effects ? null : Strip);
+        crash.RunFrames(afterHit);
     }
 
     [Benchmark(Description = "Crash frames from the hit")]
@@ -95,19 +69,7 @@ public class CrashEffectsBenchmark
     [Benchmark(Description = "Crash frames a second on")]
     public void SettledFrames() => RunFrames(CrashFrames);
 
-    void RunFrames(int count)
-    {
-        var loop = host!.Loop;
-        for (var i = 0; i < count; i++)
-        {
-            host.RunFrame();
-            renderList.Gather(loop);
-            if (Camera.Main is { } camera)
-            {
-                renderList.ForCamera(camera, loop.ScreenSize);
-            }
-        }
-    }
+    void RunFrames(int count) => crash!.RunFrames(count);
 
     /// <summary>Takes away everything the effects add: on the car, on the camera and in the scene.</summary>
     static void Strip(Car car)
@@ -135,21 +97,6 @@ public class CrashEffectsBenchmark
             foreach (var obj in SceneObject.FindAll<Transform>(includeInactive: true).Where(t => t.Name == name).Select(t => t.SceneObject).ToArray())
             {
                 SceneObject.Destroy(obj);
-            }
-        }
-    }
-
-    /// <summary>Says when the car first takes a hit hard enough to sound as a crash.</summary>
-    sealed class HitProbe : Component, ICollisionBeginHandler
-    {
-        public Action? OnHard;
-        public float threshold;
-
-        public void OnCollisionBegin(Collision collision)
-        {
-            if (collision.Impulse.Length() >= threshold)
-            {
-                OnHard?.Invoke();
             }
         }
     }

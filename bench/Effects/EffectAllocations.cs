@@ -1,9 +1,6 @@
 using Quarrik.Content;
-using Quarrik.Content.Autoplay;
-using Quarrik.Content.Scenes;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
-using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Bench.Effects;
@@ -16,7 +13,9 @@ namespace Quarrik.Bench.Effects;
 /// differences are what each effect allocates.
 /// </summary>
 /// <remarks>
-/// Run: <c>dotnet run -c Release --project bench -- effect-allocations [--allocations-only]</c>. It then times the same 90
+/// Run: <c>DOTNET_TieredCompilation=0 DOTNET_JitObjectStackAllocation=0 dotnet run -c Release
+/// --project bench -- effect-allocations [--allocations-only]</c>: without the two settings, code
+/// still unoptimized (boxing the optimizer would remove) shows as garbage of its own. It then times the same 90
 /// frames with every effect on and with every effect off, five times each in turn, and adds up each
 /// frame's fastest time: the effects' cost per frame on a machine whose load comes and goes.
 /// </remarks>
@@ -106,26 +105,8 @@ internal static class EffectAllocations
     /// <summary>Each measured frame's allocated bytes, or its time in stopwatch ticks when <paramref name="timed"/>.</summary>
     static long[] Measure(string folder, Func<Component, bool>? off, bool timed = false)
     {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-
-        using var host = new GameHost(new HostOptions { Scenes = GameContent.SceneList, DataPath = folder, Seed = 3, FirstScene = -1 });
-        AudioSystem.Output = new RecordingAudioOutput();
-        host.Loop.ScreenSize = new System.Numerics.Vector2(540f, 960f);
-        var runner = new PlaythroughRunner(host);
-        runner.Driver.Restart.Chance = 0f;
-        runner.StartFresh(0, GameScene.BuildIndex);
-        host.AdvanceUntil(() => SceneObject.FindFirst<CarHolder>()?.Car is not null, 5f);
-        var car = SceneObject.FindFirst<CarHolder>()!.Car!;
-        var hit = false;
-        var probe = car.SceneObject.AddComponent<HitProbe>();
-        probe.OnHard = () => hit = true;
-        probe.Threshold = car.Body!.Mass * 0.6f;
-        host.AdvanceUntil(() => hit, 20f);
-        var renderList = new RenderList();
-        RunFrames(host, renderList, 60);
+        using var crash = new BarrelFieldCrash(folder);
+        crash.RunFrames(60);
         if (off is not null)
         {
             foreach (var c in SceneObject.FindAll<Component>(includeInactive: true))
@@ -138,42 +119,15 @@ internal static class EffectAllocations
         }
 
         // Once grown: the frames before the measured ones settle whatever switching off changed.
-        RunFrames(host, renderList, 10);
+        crash.RunFrames(10);
         var bytes = new long[Frames];
         for (var i = 0; i < Frames; i++)
         {
             var before = timed ? System.Diagnostics.Stopwatch.GetTimestamp() : GC.GetAllocatedBytesForCurrentThread();
-            RunFrames(host, renderList, 1);
+            crash.RunFrames(1);
             bytes[i] = (timed ? System.Diagnostics.Stopwatch.GetTimestamp() : GC.GetAllocatedBytesForCurrentThread()) - before;
         }
 
         return bytes;
-    }
-
-    static void RunFrames(GameHost host, RenderList renderList, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.RunFrame();
-            renderList.Gather(host.Loop);
-            if (Camera.Main is { } camera)
-            {
-                renderList.ForCamera(camera, host.Loop.ScreenSize);
-            }
-        }
-    }
-
-    sealed class HitProbe : Component, ICollisionBeginHandler
-    {
-        public Action? OnHard;
-        public float Threshold;
-
-        public void OnCollisionBegin(Collision collision)
-        {
-            if (collision.Impulse.Length() >= Threshold)
-            {
-                OnHard?.Invoke();
-            }
-        }
     }
 }

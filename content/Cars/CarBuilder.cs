@@ -231,6 +231,7 @@ public static class CarBuilder
             mount.Transform.LocalPosition = new Vector3(x, 0f, z);
             var wheel = mount.AddComponent<WheelCollider>();
             wheel.Radius = b.WheelRadius;
+            wheel.Width = b.WheelWidth;
             wheel.Mass = 15f + b.WheelRadius * 30f;
             wheel.SuspensionDistance = b.SuspensionTravel;
             wheel.SuspensionSpring = new JointSpring(spring, damper, 0.5f);

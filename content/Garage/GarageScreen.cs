@@ -28,7 +28,7 @@ public static class GarageScreen
     public const string BodyName = "Body Upgrade";
     public const string ShopName = "Shop";
 
-    // Layout in canvas units from the top middle of the 1080 x 1920 reference.
+    // Layout in canvas units from the top middle of the shop, which has the 1080 x 1920 reference's shape.
     const float GridTop = -1288f;
     const float PreviewTop = -585f;
     const float BuyTop = -945f;

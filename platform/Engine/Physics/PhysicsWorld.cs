@@ -254,6 +254,19 @@ public sealed class PhysicsWorld : IDisposable
         return rays.Cast(origin, direction, maxDistance, layerMask, queryTriggers, excludeBody, collisionLayer, out hit);
     }
 
+    /// <summary>A sphere swept along a direction: what it first touches from outside, skipping one body.</summary>
+    internal bool SweepSphere(float radius, Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        RigidBody? excludeBody, int collisionLayer, out RaycastHit hit)
+    {
+        if (disposed)
+        {
+            hit = default;
+            return false;
+        }
+
+        return rays.Sweep(radius, origin, direction, maxDistance, layerMask, excludeBody, collisionLayer, out hit);
+    }
+
     // ---- Membership ---------------------------------------------------------------------------
 
     internal void RigidbodyActivityChanged(Rigidbody rb)

@@ -72,7 +72,8 @@ public struct WheelHit
 /// <summary>
 /// A ray-cast wheel: a suspension spring and damper along the object's down axis, a spinning wheel
 /// driven by <see cref="MotorTorque"/> and held by <see cref="BrakeTorque"/>, and tyre friction
-/// from slip curves. It pushes the body it is attached to; it has no shape of its own.
+/// from slip curves. It pushes the body it is attached to; it has no shape of its own, but its
+/// tread rests on an edge the ray has passed (<see cref="TreadContact"/>).
 /// </summary>
 /// <remarks>
 /// The wheel is at <see cref="Center"/> with the suspension fully compressed and travels
@@ -83,6 +84,7 @@ public struct WheelHit
 public sealed class WheelCollider : Collider
 {
     float radius = 0.5f;
+    float width = 0.25f;
     float mass = 20f;
     float suspensionDistance = 0.3f;
     Vector3 center;
@@ -115,6 +117,15 @@ public sealed class WheelCollider : Collider
         get => radius;
         set => radius = MathF.Max(1e-3f, value);
     }
+
+    /// <summary>Width of the tread in m; its shoulders are rounded to half of it, so it rolls over an edge rather than dropping off it.</summary>
+    public float Width
+    {
+        get => width;
+        set => width = MathF.Max(1e-3f, value);
+    }
+
+    float Shoulder => MathF.Min(radius, width / 2f);
 
     /// <summary>Mass of the wheel in kg; with the radius it gives the wheel's spin inertia.</summary>
     public float Mass
@@ -275,7 +286,7 @@ public sealed class WheelCollider : Collider
         stepLink.GroundedWheels = 0;
     }
 
-    /// <summary>Casts the suspension ray from the body's pose in this substep.</summary>
+    /// <summary>Finds the ground under the tread from the body's pose in this substep.</summary>
     internal void CastSubstep()
     {
         rayHit = false;
@@ -288,8 +299,7 @@ public sealed class WheelCollider : Collider
         Quaternion rot = body.Orientation;
         var top = (Vector3)body.Position + Vector3.Transform(localTop, rot);
         var up = Vector3.Transform(localUp, rot);
-        var world = stepLink.World;
-        if (world.CastRay(top, -up, suspensionDistance + radius, PhysicsLayers.AllLayers, false, body, SceneObject.Layer, out var hit))
+        if (TreadContact.Find(stepLink.World, top, up, suspensionDistance + radius, Shoulder, body, SceneObject.Layer, out var hit))
         {
             rayHit = true;
             hitDistance = hit.Distance;

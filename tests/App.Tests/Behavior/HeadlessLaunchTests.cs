@@ -149,6 +149,7 @@ public sealed class HeadlessLaunchTests : IDisposable
         Assert.Contains("levels/01-barrels.json: ok", run.Output);
         Assert.Contains("levels/10-bigjump.json: ok", run.Output);
         Assert.Contains("level(s) valid", run.Output);
+        Assert.Contains("garage.json: ok (9 cars)", run.Output);
         Assert.Equal(string.Empty, run.Error);
     }
 

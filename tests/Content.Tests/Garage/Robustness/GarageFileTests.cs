@@ -41,6 +41,12 @@ public sealed class GarageFileTests
         Assert.Contains(tables.Errors, e => e.File == "garage.json" && e.Path == path && e.Reason.Contains(reason, StringComparison.Ordinal));
         var thrown = Assert.Throws<InvalidGarageException>(() => tables.CreateCosts());
         Assert.Contains(path, thrown.Message, StringComparison.Ordinal);
+        // The level check lists it too, and fails.
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(Quarrik.Content.Levels.LevelCheck.Invalid, GarageCheck.Run(output, error, tables));
+        Assert.Contains($"garage.json: {path}: ", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", output.ToString());
     }
 
     [Fact]

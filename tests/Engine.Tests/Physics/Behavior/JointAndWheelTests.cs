@@ -6,38 +6,12 @@ namespace Quarrik.Engine.Tests.Physics.Behavior;
 
 public class JointAndWheelTests
 {
-    /// <summary>A 1200 kg box car with four wheels on a flat ground.</summary>
-    static (Rigidbody Body, WheelCollider[] Wheels) Car(Quarrik.Testing.TestWorld world, Vector3 position)
-    {
-        var root = world.Object("Car");
-        root.Transform.Position = position;
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = 1200f;
-        var shell = world.Object("Shell");
-        shell.Transform.SetParent(root.Transform, false);
-        shell.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        shell.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.6f, 4f);
-        var wheels = new List<WheelCollider>();
-        foreach (var (x, z) in new[] { (-0.8f, 1.4f), (0.8f, 1.4f), (-0.8f, -1.4f), (0.8f, -1.4f) })
-        {
-            var w = world.Object("Wheel");
-            w.Transform.SetParent(root.Transform, false);
-            w.Transform.LocalPosition = new Vector3(x, 0f, z);
-            var wheel = w.AddComponent<WheelCollider>();
-            wheel.Radius = 0.35f;
-            wheels.Add(wheel);
-        }
-
-        body.CenterOfMass = new Vector3(0f, 0.1f, 0f);
-        return (body, wheels.ToArray());
-    }
-
     [Fact]
     public void BrakedCar_OnFlatGround_DoesNotCreep_AndFallsAsleep()
     {
         using var world = NewWorld();
         Ground(world);
-        var (body, wheels) = Car(world, new Vector3(0f, 0.6f, 0f));
+        var (body, wheels) = BoxCar(world, new Vector3(0f, 0.6f, 0f));
         foreach (var w in wheels)
         {
             w.BrakeTorque = 1000f;
@@ -59,7 +33,7 @@ public class JointAndWheelTests
     {
         using var world = NewWorld();
         Ground(world);
-        var (body, wheels) = Car(world, new Vector3(0f, 0.6f, 0f));
+        var (body, wheels) = BoxCar(world, new Vector3(0f, 0.6f, 0f));
         world.Advance(1f);
         foreach (var w in wheels)
         {
@@ -90,7 +64,7 @@ public class JointAndWheelTests
     {
         using var world = NewWorld();
         Ground(world);
-        var (body, wheels) = Car(world, new Vector3(0f, 5f, 0f));
+        var (body, wheels) = BoxCar(world, new Vector3(0f, 5f, 0f));
         world.Step(5);
         Assert.All(wheels, w => Assert.False(w.IsGrounded));
         Assert.False(wheels[0].GetGroundHit(out _));
