@@ -6,7 +6,11 @@ namespace Quarrik.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        LaunchPreparation.Begin();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole launch, with the streams passed in so tests can run it in-process.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

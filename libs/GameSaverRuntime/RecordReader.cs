@@ -61,6 +61,14 @@ public static class RecordReader
 
     public static RecordReading<T> Read<T>(string text) where T : class, new() => Read<T>(Encoding.UTF8.GetBytes(text));
 
+    /// <summary>
+    /// Builds what reading and writing a <typeparamref name="T"/> needs (its contract, its converters and
+    /// their code) by a round trip of a default record in memory, so the first real read or write costs
+    /// only itself. Touches no file; safe from any thread.
+    /// </summary>
+    public static void Prepare<T>() where T : class, new() =>
+        _ = Read<T>(JsonSerializer.SerializeToUtf8Bytes(new T(), typeof(T), Options));
+
     static RecordReading<T> Read<T>(JsonElement root) where T : class, new()
     {
         if (root.ValueKind == JsonValueKind.Null)

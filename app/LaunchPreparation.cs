@@ -1,0 +1,40 @@
+using Corvel.GameSaver;
+using Quarrik.Content.Garage;
+using Quarrik.Content.Levels;
+
+namespace Quarrik.App;
+
+/// <summary>
+/// Start-up work that touches no game state, begun on pool threads the moment the process starts,
+/// so that it runs beside the command line's parse and the host's set-up instead of before them.
+/// </summary>
+/// <remarks>
+/// Reading and checking the shipped levels and the garage file is the launch's own work: the results
+/// are cached for the process, and whoever asks first on the main thread waits for them there.
+/// Reading the save record first builds its JSON contract, its converters and their code; a
+/// round trip of a default record does that here, without touching the player's file.
+/// </remarks>
+static class LaunchPreparation
+{
+    public static void Begin()
+    {
+        Queue(static () =>
+        {
+            _ = LevelLibrary.Shipped;
+            _ = GarageTables.Shipped;
+        });
+        Queue(RecordReader.Prepare<QuarrikSave>);
+    }
+
+    static void Queue(Action work) => ThreadPool.UnsafeQueueUserWorkItem(static work =>
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception)
+        {
+            // Only a head start: the main thread does the same work again and reports what fails.
+        }
+    }, work, preferLocal: false);
+}
