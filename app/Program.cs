@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchPreparation.Begin();
+        StartupJitProfile.Start(args);
         return Run(args, Console.Out, Console.Error);
     }
 
