@@ -129,6 +129,8 @@ public static class CarRig
         states.onStateChanged.AddListener(s => aligner.Active = s is GameState.Game or GameState.Finished);
 
         var byKey = rig.AddComponent<ChangeCameraTargetByKey>();
+        // Development keys: in a player's build 1, 2 and 3 do nothing.
+        byKey.Enabled = Log.IsDevelopmentBuild;
         byKey.mappings =
         [
             new(Key.Alpha1, start.Target),

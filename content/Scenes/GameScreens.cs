@@ -73,7 +73,7 @@ internal static class GameScreens
         var screen = UiKit.Panel(GameScene.StartScreenName, canvas);
 
         balance = Balance(screen);
-        var levelLabel = UiKit.Text("Level Label", screen, "LEVEL", 90f, new Vector2(0f, -220f), 620f, Top);
+        var levelLabel = UiKit.Text("Level Label", screen, "LEVEL", 90f, new Vector2(0f, -220f), 560f, Top);
         var indexToText = levelLabel.SceneObject.AddComponent<LevelIndexToText>();
         indexToText.text = levelLabel;
         indexToText.levelConfig = levelConfig;

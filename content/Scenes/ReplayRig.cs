@@ -91,8 +91,7 @@ public static class ReplayRig
         skip.AddComponent<Image>().Color = Color.Clear;
         skip.AddComponent<Button>().onClick.AddListener(director.Skip);
 
-        var top = new Vector2(0.5f, 1f);
-        var bar = UiKit.Node("Title Bar", root, new Vector2(0f, -130f), new Vector2(520f, 130f), top);
+        var bar = UiKit.Node("Title Bar", root, new Vector2(0f, -130f), new Vector2(520f, 130f), UiKit.Top);
         var barImage = bar.AddComponent<Image>();
         barImage.Sprite = SpriteAtlas.Default?.Get(GameSprites.Panel);
         barImage.Color = new Color(0.08f, 0.1f, 0.14f, 0.75f);
@@ -105,9 +104,9 @@ public static class ReplayRig
         dot.AddComponent<Corvel.EasingUtils.PulseScale>().amplitude = 0.15f;
         UiKit.Text("Title", bar, "REPLAY", 80f, new Vector2(30f, 0f), 360f);
 
-        var hint = UiKit.Text("Skip Hint", root, "TAP TO SKIP", 56f, new Vector2(0f, 200f), 900f, new Vector2(0.5f, 0f));
+        var hint = UiKit.Text("Skip Hint", root, "TAP TO SKIP", 56f, new Vector2(0f, 200f), 900f, UiKit.Bottom);
         hint.Color = new Color(1f, 1f, 1f, 0.8f);
-        note = UiKit.Text("Note", root, "", 44f, new Vector2(0f, 320f), 980f, new Vector2(0.5f, 0f));
+        note = UiKit.Text("Note", root, "", 44f, new Vector2(0f, 320f), 980f, UiKit.Bottom);
         note.Color = UiKit.Gold;
         note.WordWrap = true;
         root.SetActive(false);
@@ -138,7 +137,7 @@ public static class ReplayRig
         var holder = finishScreen.AddComponent<ReplayButton>();
         var (button, _) = UiKit.Button(ReplayButtonName, finishScreen, GameSprites.ButtonBlue, "REPLAY", new Vector2(230f, -90f), new Vector2(380f, 120f), holder.Clicked, 54f);
         var rect = button.GetComponent<RectTransform>()!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+        rect.AnchorMin = rect.AnchorMax = UiKit.TopLeft;
         UiKit.PopIn(button, 0.3f);
         button.SetActive(false);
         holder.finishScreen = screen;
@@ -148,7 +147,8 @@ public static class ReplayRig
     /// <summary>The development keys, at the foot of the screen in development builds only.</summary>
     static void BuildDevelopmentHint(SceneObject canvas)
     {
-        var hint = UiKit.Text("Development Keys", canvas, "TAB RECORD   ENTER REPLAY   SPACE SLOW   F9 SNAPSHOT", 30f, new Vector2(0f, 40f), 1060f, new Vector2(0.5f, 0f));
+        // Along the foot of the screen right of the garage button, under the slider's track.
+        var hint = UiKit.Text("Development Keys", canvas, "TAB RECORD   ENTER REPLAY   SPACE SLOW   F9 SNAPSHOT", 24f, new Vector2(-410f, 40f), 800f, new Vector2(1f, 0f), TextAlignment.Right);
         hint.Color = new Color(1f, 1f, 1f, 0.6f);
         hint.SceneObject.AddComponent<DebugRelated>();
     }

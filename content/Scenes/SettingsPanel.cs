@@ -8,24 +8,24 @@ using Quarrik.Engine.UI;
 namespace Quarrik.Content.Scenes;
 
 /// <summary>
-/// The start screen's settings: a gear button in the top left corner that opens a small panel
+/// The start screen's settings: a gear button in the top right corner, under the balance (the garage
+/// has the top left), that opens a small panel
 /// with the sound and vibration toggles, which are the save's settings. The panel lies on its own
 /// canvas over everything else.
 /// </summary>
 public static class SettingsPanel
 {
+    public const string CanvasName = "Settings Canvas";
     public const string ButtonName = "Settings Button";
     public const string PanelName = "Settings Panel";
     public const string SoundToggleName = "Sound Toggle";
     public const string HapticToggleName = "Vibration Toggle";
 
-    static readonly Vector2 TopLeft = new(0f, 1f);
-
     public static SettingsController Build(SceneObject screen)
     {
         var settings = screen.AddComponent<SettingsController>();
 
-        var button = UiKit.Node(ButtonName, screen, new Vector2(110f, -90f), new Vector2(130f, 130f), TopLeft);
+        var button = UiKit.Node(ButtonName, screen, new Vector2(-110f, -225f), new Vector2(130f, 130f), UiKit.TopRight);
         var buttonImage = button.AddComponent<Image>();
         buttonImage.Sprite = SpriteAtlas.Default?.Get(GameSprites.ButtonGray);
         button.AddComponent<Button>().onClick.AddListener(settings.SettingsClicked);
@@ -34,7 +34,7 @@ public static class SettingsPanel
 
         // On a canvas of its own, over the whole game screen. The open panel is modal: a tap beside the
         // card closes it, a tap on the card does nothing, and neither launches the car.
-        var overlay = new SceneObject("Settings Canvas");
+        var overlay = new SceneObject(CanvasName);
         overlay.AddComponent<Canvas>().SortOrder = 5;
         UiKit.Stretch(overlay.AddComponent<RectTransform>());
         var root = UiKit.Panel(PanelName, overlay);
@@ -45,7 +45,7 @@ public static class SettingsPanel
         card.Sprite = SpriteAtlas.Default?.Get(GameSprites.Panel);
         card.Color = new Color(0.12f, 0.15f, 0.21f, 0.97f);
         panel.AddComponent<Button>().PressedTint = Color.White;
-        UiKit.Text("Title", panel, "SETTINGS", 84f, new Vector2(0f, 220f));
+        UiKit.Text("Title", panel, "SETTINGS", 84f, new Vector2(0f, 220f), 700f);
         settings.soundToggle = Row(panel, SoundToggleName, "SOUND", new Vector2(0f, 60f), GameSprites.SoundOn, GameSprites.SoundOff);
         settings.hapticToggle = Row(panel, HapticToggleName, "VIBRATION", new Vector2(0f, -100f), GameSprites.HapticsOn, GameSprites.HapticsOff);
         UiKit.Button("Done Button", panel, GameSprites.ButtonGreen, "DONE", new Vector2(0f, -240f), new Vector2(360f, 120f), settings.SettingsClicked, 56f);

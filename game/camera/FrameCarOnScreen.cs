@@ -69,7 +69,7 @@ public class FrameCarOnScreen : CarDependent, ILateUpdate
     public override void Initialize(Car newCar)
     {
         car = newCar;
-        localBox = MeasureCar(newCar);
+        localBox = CarBox.Measure(newCar);
         Place();
     }
 
@@ -123,23 +123,5 @@ public class FrameCarOnScreen : CarDependent, ILateUpdate
         var lead = car.Body is { } body && body.IsAlive() ? body.Velocity * leadTime : Vector3.Zero;
         // Along that ray the car's centre lies at the depth worked out above.
         Transform.SetPositionAndRotation(centre + lead - Vector3.Transform(ray, rotation) * (distance / ray.Z), rotation);
-    }
-
-    static Bounds MeasureCar(Car car)
-    {
-        var toLocal = car.Transform.WorldToLocalMatrix;
-        Bounds? box = null;
-        foreach (var renderer in car.SceneObject.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (!renderer.TryGetComponent<MeshFilter>(out var filter) || filter.SharedMesh is not { VertexCount: > 0 } mesh)
-            {
-                continue;
-            }
-
-            var inCar = RenderList.WorldBounds(mesh.Bounds, renderer.Transform.LocalToWorldMatrix * toLocal);
-            box = box is { } b ? b.Encapsulate(inCar) : inCar;
-        }
-
-        return box ?? new Bounds(Vector3.Zero, new Vector3(1f, 0.7f, 2f));
     }
 }

@@ -1,6 +1,11 @@
 using Quarrik.Engine;
+using Quarrik.Engine.UI;
 
 /// <summary>Turns the raw touch and mouse state into one pair of press and release events per change.</summary>
+/// <remarks>
+/// Every press and release counts, in order, a tap shorter than a frame too. A press on a button or
+/// a toggle (settings, restart) belongs to it, not to the launch control, and is let go unseen.
+/// </remarks>
 public class TouchHandler : Component, IUpdate
 {
     public sealed class TouchChangedEvent : BindableEvent<bool>
@@ -19,34 +24,74 @@ public class TouchHandler : Component, IUpdate
 
     public bool IsDown => isDown;
 
-    static bool PressedAButton() => GameLoop.Current.Ui.PressTarget?.GetComponent<Quarrik.Engine.UI.Selectable>() is not null;
+    // What the UI gave the press to as it routed it: by now a click later in the frame may have closed it.
+    static bool IsOnAButton(int index, PointerChange press)
+    {
+        var ui = GameLoop.Current.Ui;
+        return ui.TryGetPressOnControl(index, out var onControl) ? onControl : ui.PressTargetAt(press.Position)?.GetComponent<Selectable>() is not null;
+    }
 
     public void OnUpdate()
     {
-        var pressed = Input.TouchCount > 0 || Input.GetPointer();
-        if (pressed && !isDown && !ignoredPress && Input.GetPointerDown() && PressedAButton())
+        var changes = Input.PointerChanges;
+        for (var i = 0; i < changes.Count; i++)
         {
-            // A press on a button or a toggle (settings, restart) belongs to it, not to the launch control.
-            ignoredPress = true;
+            var change = changes[i];
+            if (change.Down)
+            {
+                ignoredPress |= !isDown && IsOnAButton(i, change);
+                if (!ignoredPress)
+                {
+                    Press();
+                }
+            }
+            else if (ignoredPress)
+            {
+                ignoredPress = false;
+            }
+            else
+            {
+                Lift();
+            }
         }
 
+        // A touch already held when this handler woke counts as well.
+        var pressed = Input.TouchCount > 0 || Input.GetPointer();
         if (ignoredPress)
         {
             ignoredPress = pressed;
+        }
+        else if (pressed)
+        {
+            Press();
+        }
+        else
+        {
+            Lift();
+        }
+    }
+
+    void Press()
+    {
+        if (isDown)
+        {
             return;
         }
 
-        if (pressed && !isDown)
+        isDown = true;
+        onTouchChanged.Invoke(true);
+        onDown.Invoke();
+    }
+
+    void Lift()
+    {
+        if (!isDown)
         {
-            isDown = true;
-            onTouchChanged.Invoke(true);
-            onDown.Invoke();
+            return;
         }
-        else if (!pressed && isDown)
-        {
-            isDown = false;
-            onTouchChanged.Invoke(false);
-            onUp.Invoke();
-        }
+
+        isDown = false;
+        onTouchChanged.Invoke(false);
+        onUp.Invoke();
     }
 }

@@ -58,6 +58,15 @@ public class CrashReplayDirector : Component, ILateUpdate
     /// <summary>Half the height in metres the side camera keeps in view around the car.</summary>
     public float framedHalfHeight = 4f;
 
+    /// <summary>Heights the side camera tries, as multiples of <see cref="sideHeight"/>, lowest first.</summary>
+    static readonly float[] HeightSteps = [1f, 1.6f, 2.4f, 3.4f, 4.8f];
+
+    /// <summary>How far round from straight beside the hit it may stand, in degrees, behind it first (negative: ahead of it).</summary>
+    static readonly float[] TurnsBack = [19f, 0f, 35f, -19f, 55f, -40f, 75f];
+
+    /// <summary>The middle of the car's box in its own frame, where the camera looks.</summary>
+    Vector3 carMiddle = new(0f, 0.5f, 0f);
+
     CarReplayer? replayer;
     int slowFrom;
     int slowTo;
@@ -254,38 +263,21 @@ public class CrashReplayDirector : Component, ILateUpdate
             return;
         }
 
-        var positions = recording.Buffers[ReplayRecording.PositionBuffer];
+        if (replayController?.Replayer?.GetComponent<Car>() is { } car)
+        {
+            carMiddle = CarBox.Measure(car).Center;
+        }
+
         var velocities = recording.Buffers[ReplayRecording.VelocityBuffer];
-        var hit = recording.FramesCount > 0 ? positions[CrashSample] : recording.StartPosition;
+        var hit = recording.FramesCount > 0 ? Middle(recording, CrashSample) : recording.StartPosition + Vector3.Transform(carMiddle, recording.StartRotation);
         var before = recording.FramesCount > 0 ? velocities[Math.Max(CrashSample - 1, 0)] : Vector3.Zero;
         var travel = new Vector3(before.X, 0f, before.Z);
         travel = travel.LengthSquared() > 0.01f ? Vector3.Normalize(travel) : Vector3.Transform(Vector3.UnitZ, recording.StartRotation);
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, travel));
-        var look = hit + Vector3.UnitY * 0.5f;
-
-        // Stand on the side with a clear view of the hit, a little back so the car comes in at an
-        // angle; in a crowd of obstacles, higher up until they no longer hide it.
-        var spot = Spot(hit, side, travel, sideHeight);
-        foreach (var height in new[] { sideHeight, sideHeight * 1.6f, sideHeight * 2.4f })
-        {
-            var right = Spot(hit, side, travel, height);
-            var left = Spot(hit, -side, travel, height);
-            spot = right;
-            if (!Blocked(right, look))
-            {
-                break;
-            }
-
-            if (!Blocked(left, look))
-            {
-                spot = left;
-                break;
-            }
-        }
-
+        var spot = ClearestSpot(recording, hit, side, travel);
         Log.DevInfo($"Replay: the hardest hit at sample {CrashSample} of {recording.FramesCount}, at {hit}; the side camera stands at {spot}");
         sideCamera.Transform.Position = spot;
-        sideCamera.Transform.LookAt(look);
+        sideCamera.Transform.LookAt(hit);
         sideCamera.Enabled = true;
         if (mainCamera is not null)
         {
@@ -295,13 +287,73 @@ public class CrashReplayDirector : Component, ILateUpdate
         Frame(snap: true);
     }
 
-    Vector3 Spot(Vector3 hit, Vector3 side, Vector3 travel, float height) => hit + side * sideDistance + Vector3.UnitY * height - travel * (sideDistance * 0.35f);
+    /// <summary>
+    /// Where the side camera sees most of the car's recorded path: beside the hit on either side, a
+    /// little back so the car comes in at an angle, and in a crowd of obstacles higher up or further
+    /// round until they no longer hide it. The first spot from which nothing stands in the way of any
+    /// shown sample wins; otherwise the one that hides the car least, the slowed-down hit counting most.
+    /// </summary>
+    Vector3 ClearestSpot(ReplayRecording recording, Vector3 hit, Vector3 side, Vector3 travel)
+    {
+        var best = Spot(hit, side, travel, sideHeight, TurnsBack[0]);
+        var bestHidden = int.MaxValue;
+        foreach (var height in HeightSteps)
+        {
+            foreach (var back in TurnsBack)
+            {
+                foreach (var towards in (ReadOnlySpan<Vector3>)[side, -side])
+                {
+                    var spot = Spot(hit, towards, travel, sideHeight * height, back);
+                    var hidden = Hidden(spot, recording, bestHidden);
+                    if (hidden < bestHidden)
+                    {
+                        best = spot;
+                        bestHidden = hidden;
+                        if (hidden == 0)
+                        {
+                            return best;
+                        }
+                    }
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>How much of the shown path obstacles hide from <paramref name="spot"/>; counting stops at <paramref name="enough"/>.</summary>
+    int Hidden(Vector3 spot, ReplayRecording recording, int enough)
+    {
+        var hidden = 0;
+        for (var i = 0; i <= endAt && i < recording.FramesCount && hidden < enough; i++)
+        {
+            // Every sample of the slowed-down hit, every other one of the approach and the aftermath.
+            var slow = i >= slowFrom && i < slowTo;
+            if ((slow || i % 2 == 0) && Blocked(spot, Middle(recording, i)))
+            {
+                hidden += slow ? 4 : 1;
+            }
+        }
+
+        return hidden;
+    }
+
+    /// <summary>Where the middle of the car was at a recorded sample.</summary>
+    Vector3 Middle(ReplayRecording recording, int sample) =>
+        recording.Buffers[ReplayRecording.PositionBuffer][sample] + Vector3.Transform(carMiddle, Rotation3.Euler(recording.Buffers[ReplayRecording.RotationBuffer][sample]));
+
+    Vector3 Spot(Vector3 hit, Vector3 side, Vector3 travel, float height, float degreesBack)
+    {
+        var turn = degreesBack * (MathF.PI / 180f);
+        var outwards = side * MathF.Cos(turn) - travel * MathF.Sin(turn);
+        return hit + outwards * sideDistance + Vector3.UnitY * height;
+    }
 
     bool Blocked(Vector3 from, Vector3 to)
     {
         var path = to - from;
         var length = path.Length();
-        // The car is still at its start when this is asked: nothing of it stands at the hit yet.
+        // The car itself is left out by the view mask; it is still at its start when this is asked.
         return length > 0.01f && Quarrik.Engine.Physics.Physics.Raycast(from, path / length, length - 0.2f, viewMask);
     }
 
@@ -314,7 +366,7 @@ public class CrashReplayDirector : Component, ILateUpdate
         }
 
         var camera = sideCamera.Transform;
-        var target = player.Transform.Position + Vector3.UnitY * 0.5f;
+        var target = player.Transform.TransformPoint(carMiddle);
         var toCar = target - camera.Position;
         var distance = toCar.Length();
         if (distance < 0.01f)

@@ -39,7 +39,7 @@ public class FinishScreen : Component
     /// <summary>Shown in place of the next-level label when the bank fell short; filled from <see cref="goalMissedFormat"/>.</summary>
     public Label? goalMissedLabel;
 
-    /// <summary>Shown in place of the next-level label when the last level of the course was reached; filled from <see cref="courseCompleteFormat"/>.</summary>
+    /// <summary>Shown in place of the next-level label when the last level of the course is passed for the first time; filled from <see cref="courseCompleteFormat"/>.</summary>
     public Label? courseCompleteLabel;
 
     /// <summary>The banked score and the target, as money text.</summary>
@@ -266,7 +266,9 @@ public class FinishScreen : Component
         }
 
         var levels = gameController?.LevelManager?.levels.LevelTemplates.Count ?? 0;
-        if (levels > 0 && LevelManagerBase.LevelIndex >= levels - 1 && courseCompleteLabel.IsAlive())
+        // Levels are passed in order, so fewer passes than levels so far means this is the course's first end.
+        var firstTimeThrough = QuarrikGameSaver.Save.PassThroughLevel < levels;
+        if (levels > 0 && LevelManagerBase.LevelIndex >= levels - 1 && firstTimeThrough && courseCompleteLabel.IsAlive())
         {
             // The course starts over at the first level: say why the next label reads LEVEL 1.
             courseCompleteLabel.Text = string.Format(CultureInfo.CurrentCulture, courseCompleteFormat, levels);

@@ -12,6 +12,8 @@ internal sealed class RaylibInput : IInputSource
     {
         state.PointerHeld = Rl.IsMouseButtonDown(MouseButton.Left);
         state.PointerPosition = GlSpace.WindowToScreen(Rl.GetMousePosition(), Rl.GetScreenHeight());
+        // Raylib's state at the poll misses a click that began and ended inside one; the events do not.
+        MouseButtonEvents.Drain(state.PointerChanges, Rl.GetScreenHeight());
         state.HeldKeys.Clear();
         foreach (var (from, to) in Keys)
         {

@@ -34,6 +34,11 @@ internal sealed class Window : IDisposable
         }
 
         IsOpen = true;
+        if (!MouseButtonEvents.TryInstall())
+        {
+            Quarrik.Engine.Log.Info("Mouse clicks are read once per frame: the window library's button event could not be hooked here");
+        }
+
         Rl.SetTargetFPS(settings.TargetFps);
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         Rl.SetExitKey(KeyboardKey.Null);
@@ -64,6 +69,7 @@ internal sealed class Window : IDisposable
     {
         if (IsOpen)
         {
+            MouseButtonEvents.Uninstall();
             Rl.CloseWindow();
             IsOpen = false;
         }

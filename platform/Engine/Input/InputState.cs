@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Quarrik.Engine;
 
+/// <summary>One press or release of the pointer and where it happened, in screen pixels (origin bottom left).</summary>
+public readonly record struct PointerChange(bool Down, Vector2 Position);
+
 /// <summary>What the input device reports right now; edges are derived by the loop.</summary>
 public sealed class RawInput
 {
@@ -11,6 +14,13 @@ public sealed class RawInput
     public Vector2 PointerPosition;
 
     public readonly HashSet<Key> HeldKeys = new();
+
+    /// <summary>
+    /// Presses and releases since the last read, oldest first, from a source that sees them as they
+    /// happen: a click between two reads is here though the pointer is up at both. A source that
+    /// only samples leaves it empty. The loop clears it before each read.
+    /// </summary>
+    public readonly List<PointerChange> PointerChanges = new();
 }
 
 /// <summary>Feeds the loop with device state once per frame: a window backend or a test script.</summary>
@@ -26,6 +36,7 @@ public sealed class InputState
     readonly HashSet<Key> held = new();
     readonly HashSet<Key> pressed = new();
     readonly HashSet<Key> released = new();
+    readonly List<PointerChange> pointerChanges = new();
     bool pointerHeld;
 
     public int TouchCount => pointerHeld ? 1 : 0;
@@ -34,9 +45,17 @@ public sealed class InputState
 
     public bool PointerHeld => pointerHeld;
 
+    /// <summary>The pointer went down since the last frame, even if it came up again before this one.</summary>
     public bool PointerPressedThisFrame { get; private set; }
 
+    /// <summary>The pointer came up since the last frame, even if it went down again before this one.</summary>
     public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>
+    /// This frame's presses and releases in order, each where it happened: the source's own, with one
+    /// added where the held state changed without one, so it always ends in <see cref="PointerHeld"/>.
+    /// </summary>
+    public IReadOnlyList<PointerChange> PointerChanges => pointerChanges;
 
     public bool GetKey(Key key) => held.Contains(key);
 
@@ -48,6 +67,7 @@ public sealed class InputState
     {
         pressed.Clear();
         released.Clear();
+        pointerChanges.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         if (source is null)
@@ -55,6 +75,7 @@ public sealed class InputState
             return;
         }
 
+        raw.PointerChanges.Clear();
         source.Read(raw);
         foreach (var k in raw.HeldKeys)
         {
@@ -78,8 +99,28 @@ public sealed class InputState
             held.Remove(k);
         }
 
-        PointerPressedThisFrame = raw.PointerHeld && !pointerHeld;
-        PointerReleasedThisFrame = !raw.PointerHeld && pointerHeld;
+        // The source's presses and releases, each only where it changes the state; then the state it ends in.
+        var down = pointerHeld;
+        foreach (var change in raw.PointerChanges)
+        {
+            if (change.Down != down)
+            {
+                pointerChanges.Add(change);
+                down = change.Down;
+            }
+        }
+
+        if (down != raw.PointerHeld)
+        {
+            pointerChanges.Add(new PointerChange(raw.PointerHeld, raw.PointerPosition));
+        }
+
+        foreach (var change in pointerChanges)
+        {
+            PointerPressedThisFrame |= change.Down;
+            PointerReleasedThisFrame |= !change.Down;
+        }
+
         pointerHeld = raw.PointerHeld;
         PointerPosition = raw.PointerPosition;
     }
@@ -100,6 +141,9 @@ public static class Input
     public static bool GetPointerDown() => State.PointerPressedThisFrame;
 
     public static bool GetPointerUp() => State.PointerReleasedThisFrame;
+
+    /// <summary>This frame's presses and releases in order; a tap shorter than a frame is one of each.</summary>
+    public static IReadOnlyList<PointerChange> PointerChanges => State.PointerChanges;
 
     public static bool GetKey(Key key) => State.GetKey(key);
 

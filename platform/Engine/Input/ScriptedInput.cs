@@ -9,6 +9,7 @@ public sealed class ScriptedInput : IInputSource
 {
     readonly HashSet<Key> held = new();
     readonly HashSet<Key> releaseAfterRead = new();
+    readonly List<PointerChange> changes = new();
     bool pointerHeld;
     Vector2 pointer;
 
@@ -21,6 +22,15 @@ public sealed class ScriptedInput : IInputSource
     public void MovePointer(Vector2 screenPosition) => pointer = screenPosition;
 
     public void ReleasePointer() => pointerHeld = false;
+
+    /// <summary>A press and a release at a point, both before the next frame reads the input: a click shorter than a frame.</summary>
+    public void Tap(Vector2 screenPosition)
+    {
+        pointer = screenPosition;
+        changes.Add(new PointerChange(true, screenPosition));
+        changes.Add(new PointerChange(false, screenPosition));
+        pointerHeld = false;
+    }
 
     public void PressKey(Key key) => held.Add(key);
 
@@ -37,6 +47,8 @@ public sealed class ScriptedInput : IInputSource
     {
         state.PointerHeld = pointerHeld;
         state.PointerPosition = pointer;
+        state.PointerChanges.AddRange(changes);
+        changes.Clear();
         state.HeldKeys.Clear();
         state.HeldKeys.UnionWith(held);
         foreach (var k in releaseAfterRead)

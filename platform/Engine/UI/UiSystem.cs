@@ -46,6 +46,12 @@ public sealed class UiSystem
     PointerEventData? eventData;
     Vector2 lastPosition;
 
+    // Where each of this frame's pointer changes went when it was routed, by its place in the frame's list.
+    readonly List<RoutedChange> routed = new();
+    long routedFrame = -1;
+
+    readonly record struct RoutedChange(bool Taken, bool OnControl);
+
     internal UiSystem(GameLoop loop) => this.loop = loop;
 
     /// <summary>Pixels kept free at each edge of the screen: canvases lay out inside what is left.</summary>
@@ -132,6 +138,31 @@ public sealed class UiSystem
         return RaycastDrawList(screen);
     }
 
+    /// <summary>The element a press at a screen point would go to (the nearest with a pointer-down or click handler at or above the hit), or null.</summary>
+    public SceneObject? PressTargetAt(Vector2 screen) =>
+        Raycast(screen) is { } hit ? FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit) : null;
+
+    /// <summary>
+    /// Whether the press at <paramref name="changeIndex"/> of this frame's pointer changes went to a
+    /// control (a button, a toggle) when the UI routed it. False from the call when the UI did not take
+    /// that press (another was still held, or it is not a press of this frame).
+    /// </summary>
+    /// <remarks>
+    /// A click later in the same frame may close what was pressed (an advertisement's close button),
+    /// so this, not a fresh look at the screen, says what a quick tap was on.
+    /// </remarks>
+    public bool TryGetPressOnControl(int changeIndex, out bool onControl)
+    {
+        onControl = false;
+        if (routedFrame != loop.Time.FrameCount || changeIndex < 0 || changeIndex >= routed.Count || !routed[changeIndex].Taken)
+        {
+            return false;
+        }
+
+        onControl = routed[changeIndex].OnControl;
+        return true;
+    }
+
     /// <summary>Whether the pointer is over an element that catches it.</summary>
     public bool IsPointerOverElement() => Raycast(loop.Input.PointerPosition) is not null;
 
@@ -141,9 +172,39 @@ public sealed class UiSystem
         // Keeps every element's transform in step with the layout, for game code that reads positions.
         BuildDrawList();
         var input = loop.Input;
-        if (input.PointerPressedThisFrame && !pressing)
+
+        // Each press and release where it happened, in order, so a click between two frames is one.
+        var changes = input.PointerChanges;
+        routed.Clear();
+        routedFrame = loop.Time.FrameCount;
+        for (var i = 0; i < changes.Count; i++)
         {
-            Press(input.PointerPosition);
+            var change = changes[i];
+            routed.Add(default);
+            if (change.Down)
+            {
+                if (!pressing)
+                {
+                    if (i > 0)
+                    {
+                        // An earlier click of this frame may have changed what is on screen.
+                        BuildDrawList();
+                    }
+
+                    Press(change.Position);
+                    routed[i] = new RoutedChange(true, pressTarget?.GetComponent<Selectable>() is not null);
+                }
+            }
+            else if (pressing)
+            {
+                if (change.Position != lastPosition)
+                {
+                    Move(change.Position);
+                }
+
+                BuildDrawList();
+                Release(change.Position);
+            }
         }
 
         if (!pressing)
@@ -157,7 +218,7 @@ public sealed class UiSystem
             Move(position);
         }
 
-        if (input.PointerReleasedThisFrame || !input.PointerHeld)
+        if (!input.PointerHeld)
         {
             BuildDrawList();
             Release(position);

@@ -5,6 +5,7 @@ using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.UI;
 using Quarrik.Raylib;
 using Quarrik.Testing;
 
@@ -43,7 +44,21 @@ public sealed class ReplayAndSettingsWindowTests : IDisposable
         }
     }
 
-    (Picture Shot, GameHost Host) Shoot(string name, int frame, Action<SceneList>? scenes = null, Action? afterHost = null)
+    /// <summary>Where the start screen's gear was on the window, in pixels from the bottom left, once the screen was up.</summary>
+    public sealed class MeasureGear : Component, IUpdate
+    {
+        public static Rect? Seen;
+
+        public void OnUpdate()
+        {
+            if (GameStateController.CurrentGameState == GameState.Start && SceneObject.FindRoot(GameScene.CanvasName)?.Transform.FindPath("Start Screen/" + SettingsPanel.ButtonName) is { } gear)
+            {
+                Seen = UiLayout.ScreenRect(gear.SceneObject);
+            }
+        }
+    }
+
+    (Picture Shot, GameHost Host) Shoot(string name, int frame, Action<SceneList>? scenes = null, Action? afterHost = null, bool development = false)
     {
         GameContent.Prepare();
         var list = GameContent.SceneList;
@@ -52,7 +67,7 @@ public sealed class ReplayAndSettingsWindowTests : IDisposable
         afterHost?.Invoke();
         var path = Path.Combine(folder, name + ".png");
         var errors = new StringWriter();
-        var code = WindowBackend.Run(host, new WindowSettings { FixedFrameTime = 1f / 60f, MaxFrames = frame + 1, ScreenshotPath = path, ScreenshotFrame = frame }, errors);
+        var code = WindowBackend.Run(host, new WindowSettings { FixedFrameTime = 1f / 60f, MaxFrames = frame + 1, ScreenshotPath = path, ScreenshotFrame = frame, Development = development }, errors);
         Assert.True(code == 0, errors.ToString());
         Directory.CreateDirectory(ScoreScreensWindowTests.PictureFolder);
         File.Copy(path, Path.Combine(ScoreScreensWindowTests.PictureFolder, name + ".png"), overwrite: true);
@@ -80,6 +95,27 @@ public sealed class ReplayAndSettingsWindowTests : IDisposable
         var sky = shot.Average(new Vector2(shot.Width * 0.5f, shot.Height * 0.82f));
         Assert.True(sky.Z < 0.7f, $"the sky above the panel is not dimmed: {sky}");
         Assert.False(QuarrikGameSaver.Save.Sound);
+    }
+
+    [WindowFact]
+    public void InADevelopmentWindow_TheGearStandsBelowTheFrameReadout()
+    {
+        MeasureGear.Seen = null;
+        var (shot, host) = Shoot("development-gear", frame: 30, development: true, scenes: list =>
+        {
+            var game = list[GameScene.BuildIndex];
+            list.Set(GameScene.BuildIndex, new SceneDefinition(game.Name, () =>
+            {
+                game.Build();
+                new SceneObject("Gear Probe").AddComponent<MeasureGear>();
+            }));
+        });
+        using var _ = host;
+
+        var gear = Assert.NotNull(MeasureGear.Seen);
+        var fromTop = shot.Height - (gear.Y + gear.Height);
+        Assert.True(fromTop >= DevOverlay.ReservedHeight, $"the gear's top edge is {fromTop:0} px from the top of the window, inside the readout's {DevOverlay.ReservedHeight} px");
+        Assert.True(gear.X >= 0f && gear.Y >= 0f, $"the gear {gear} is off the window");
     }
 
     [WindowFact]

@@ -31,14 +31,17 @@ public sealed class StartAndResultsTextTests : IDisposable
         Assert.Equal(hint, Label("Start Screen/Hint").Text);
     }
 
-    [Fact]
-    public void PassingTheLastLevel_SaysTheCourseIsDone_AndTheNextRunIsLevel1Again()
+    [Theory]
+    [InlineData(9, true)]
+    [InlineData(19, false)]
+    public void PassingTheLastLevel_SaysTheCourseIsDoneTheFirstTime_AndTheNextRunIsLevel1Again(int levelsPassedBefore, bool saysDone)
     {
         using var world = new TestWorld(GameContent.SceneList, dataPath: folder, seed: 3);
         var runner = new PlaythroughRunner(world.Host);
         // The last level with a bank already over its target: whatever this run scores, it is passed.
         QuarrikGameSaver.Save.Level = 9;
         QuarrikGameSaver.Save.LevelsScores = [0, 0, 0, 0, 0, 0, 0, 0, 0, 100000];
+        QuarrikGameSaver.Save.PassThroughLevel = levelsPassedBefore;
         QuarrikGameSaver.SaveChanged();
         var loaded = world.Loop.Scenes.LoadCount;
         world.Loop.Scenes.Load(GameScene.BuildIndex);
@@ -47,9 +50,14 @@ public sealed class StartAndResultsTextTests : IDisposable
         var run = runner.Play(pressContinue: false);
         Assert.True(run.TargetReached);
         var done = Label("Finish Screen/Card/Course Complete");
-        Assert.True(world.AdvanceUntil(() => done.SceneObject.ActiveSelf, 5f), "no word that the course is done");
-        Assert.Equal("ALL 10 LEVELS DONE!", done.Text);
-        Assert.False(Label("Finish Screen/Card/Next Level").SceneObject.ActiveSelf);
+        var next = Label("Finish Screen/Card/Next Level");
+        Assert.True(world.AdvanceUntil(() => done.SceneObject.ActiveSelf || next.SceneObject.ActiveSelf, 5f), "no word on the level passed");
+        Assert.Equal(saysDone, done.SceneObject.ActiveSelf);
+        Assert.Equal(!saysDone, next.SceneObject.ActiveSelf);
+        if (saysDone)
+        {
+            Assert.Equal("ALL 10 LEVELS DONE!", done.Text);
+        }
 
         runner.Driver.FinishScreen.Enabled = true;
         var loads = world.Loop.Scenes.LoadCount;

@@ -354,4 +354,49 @@ public class PointerRoutingTests
         Assert.Contains("click", rec.Kinds);
         Assert.Equal(1, world.Loop.CaughtExceptionCount);
     }
+
+    [Fact]
+    public void AClickShorterThanAFrame_IsAPressAndAReleaseWhereEachHappened_AndClicksOnce()
+    {
+        using var world = new TestWorld();
+        var canvas = UiKit.Canvas();
+        var button = UiKit.Button(canvas, "button", 540, 960, 400, 200);
+        var recorder = button.SceneObject.AddComponent<PointerRecorder>();
+        var clicks = Counter(button);
+        world.Step();
+
+        // Down and up both between two frames: at no frame is the pointer seen held.
+        world.Input.Tap(UiKit.Screen(540, 960));
+        world.Step();
+
+        Assert.Equal(["down", "up", "click"], recorder.Kinds);
+        Assert.Equal(1, clicks());
+        Assert.False(world.Loop.Input.PointerHeld);
+        Assert.True(world.Loop.Input.PointerPressedThisFrame && world.Loop.Input.PointerReleasedThisFrame);
+        world.Step();
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
+    public void PressesAndReleasesQueuedBetweenFrames_AreRoutedInOrder_EachAtItsOwnPlace()
+    {
+        using var world = new TestWorld();
+        var canvas = UiKit.Canvas();
+        var left = Counter(UiKit.Button(canvas, "left", 300, 960, 300, 300));
+        var right = Counter(UiKit.Button(canvas, "right", 800, 960, 300, 300));
+        world.Step();
+
+        // Two quick clicks in one frame, one on each button, then a press that is still held.
+        world.Input.Tap(UiKit.Screen(300, 960));
+        world.Input.Tap(UiKit.Screen(800, 960));
+        world.Input.PressPointer(UiKit.Screen(300, 960));
+        world.Step();
+
+        Assert.Equal((1, 1), (left(), right()));
+        Assert.True(world.Loop.Input.PointerHeld);
+        Assert.Equal(3, world.Loop.Input.PointerChanges.Count(c => c.Down));
+        world.Input.ReleasePointer();
+        world.Step();
+        Assert.Equal((2, 1), (left(), right()));
+    }
 }

@@ -139,6 +139,35 @@ public class SpringInputTests
     }
 
     [Fact]
+    public void TouchHandler_ATapShorterThanAFrame_IsADownAndAnUp_ButATapOnAButtonBelongsToTheButton()
+    {
+        using var world = new TestWorld();
+        var touch = world.Add<TouchHandler>("Touch");
+        var log = new List<string>();
+        touch.onDown.AddListener(() => log.Add("down"));
+        touch.onUp.AddListener(() => log.Add("up"));
+        var canvas = world.Add<Quarrik.Engine.UI.Canvas>("Canvas");
+        var buttonObject = new SceneObject("Button");
+        buttonObject.Transform.SetParent(canvas.Transform, false);
+        buttonObject.AddComponent<Quarrik.Engine.UI.RectTransform>().Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(100f, 100f), new Vector2(100f, 100f));
+        buttonObject.AddComponent<Quarrik.Engine.UI.Image>();
+        var clicks = 0;
+        buttonObject.AddComponent<Quarrik.Engine.UI.Button>().onClick.AddListener(() => clicks++);
+        world.Step();
+
+        world.Input.Tap(new Vector2(400f, 400f));
+        world.Step();
+        Assert.Equal(["down", "up"], log);
+
+        // On the button (its centre at 50, 50 on the half-scale screen) only the button hears it.
+        world.Input.Tap(new Vector2(50f, 50f));
+        world.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(["down", "up"], log);
+        Assert.False(touch.IsDown);
+    }
+
+    [Fact]
     public void ControlOnStart_CutsTouchesOneFrameAfterTheLaunchInput_AndStopsSteeringAtTheFirstDent()
     {
         using var world = new TestWorld();
