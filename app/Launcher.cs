@@ -6,6 +6,8 @@ using Quarrik.Content.Garage;
 using Quarrik.Content.Levels;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
+using Quarrik.Engine.Platform;
 using Quarrik.Raylib;
 
 namespace Quarrik.App;

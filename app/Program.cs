@@ -1,6 +1,6 @@
 using Quarrik.App.CommandLine;
 using Quarrik.Content.Levels;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.App;
 

@@ -3,7 +3,7 @@ using Quarrik.App.CommandLine;
 using Quarrik.Content;
 using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
-using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 
 namespace Quarrik.App;
 

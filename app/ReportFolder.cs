@@ -30,7 +30,7 @@ internal sealed class ReportFolder : IDisposable
             return new ReportFolder(path, temporary: true);
         }
 
-        if (Directory.EnumerateFileSystemEntries(dataDir).Any(e => System.IO.Path.GetFileName(e) != Engine.DataFolderLock.FileName))
+        if (Directory.EnumerateFileSystemEntries(dataDir).Any(e => System.IO.Path.GetFileName(e) != Engine.Platform.DataFolderLock.FileName))
         {
             error.WriteLine($"quarrik: {option} keeps {purpose}, but '{dataDir}' is not empty; give an empty --data-dir");
             return null;

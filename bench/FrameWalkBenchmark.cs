@@ -2,6 +2,10 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.SceneManagement;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 namespace Quarrik.Bench;

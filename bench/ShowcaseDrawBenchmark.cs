@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Quarrik.Content;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 using Quarrik.Engine.Rendering;
 using Quarrik.Raylib;
 

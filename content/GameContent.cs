@@ -1,7 +1,7 @@
 using Quarrik.Content.Assets.Sounds;
 using Quarrik.Content.Assets.Sprites;
 using Quarrik.Content.Scenes;
-using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Engine.UI;
 
 namespace Quarrik.Content;

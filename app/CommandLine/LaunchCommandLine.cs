@@ -3,7 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Quarrik.Content;
 using Quarrik.Content.Scenes;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.App.CommandLine;
 

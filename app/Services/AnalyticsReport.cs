@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Services.Analytics;
 
 namespace Quarrik.App.Services;

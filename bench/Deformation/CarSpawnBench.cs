@@ -2,7 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quarrik.Content.Cars;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Bench.Deformation;
 

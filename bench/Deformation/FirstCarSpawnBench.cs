@@ -3,7 +3,9 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Quarrik.Content.Cars;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Bench.Deformation;
 

@@ -3,6 +3,7 @@ using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
+using Quarrik.Engine.Hosting;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
 

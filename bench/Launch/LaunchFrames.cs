@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Quarrik.Content;
 using Quarrik.Content.Scenes;
-using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
+using Quarrik.Engine.Platform;
 using Quarrik.Raylib;
 
 namespace Quarrik.Bench.Launch;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
+using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Bench.Physics;
 

@@ -5,6 +5,7 @@ using Quarrik.Content.Autoplay;
 using Quarrik.Content.Levels;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 using Quarrik.Raylib;
 using Quarrik.Raylib.Ui;
 
@@ -19,7 +20,8 @@ namespace Quarrik.Bench.Rendering;
 /// </summary>
 /// <remarks>
 /// <c>dotnet run -c Release --project bench -- crash-frames [--levels 1,5,10] [--frames 360] [--antialiasing auto|on|off]</c>
-/// prints a table; one row per level, the draw figures being the mean per frame.
+/// prints a table; one row per level, the draw figures being the mean per frame. Drawing is the
+/// part of the frame spent on the picture (3D pass, UI and present); the rest is the game's step.
 /// </remarks>
 public static class CrashFrameBench
 {
@@ -71,12 +73,15 @@ public static class CrashFrameBench
             using var renderer = new SceneRenderer(antialiasing);
             var drawCalls = 0L;
             var triangles = 0L;
+            var drawing = 0.0;
             host.Loop.ScreenSize = window.Size;
             host.Loop.Draw = loop =>
             {
+                var drawStart = Stopwatch.GetTimestamp();
                 FrameDrawing.Begin();
                 FrameDrawing.Scene(renderer, loop, window.RenderSize);
                 FrameDrawing.End();
+                drawing += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
                 drawCalls += renderer.Stats.DrawCalls;
                 triangles += renderer.Stats.Triangles;
             };
@@ -85,8 +90,8 @@ public static class CrashFrameBench
             var c = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(c, $"Window frames during the crash, {window.RenderSize.X:0} x {window.RenderSize.Y:0}, from the launch to the level's end (at most {maxFrames} frames); {(renderer.Multisampled ? "multisampled" : "no multisampling")}, shadow map {renderer.ShadowResolution}"));
             Console.WriteLine();
-            Console.WriteLine("| Level | Frames | Mean | 95th percentile | fps | CPU per frame | Draw calls | Triangles |");
-            Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+            Console.WriteLine("| Level | Frames | Mean | 95th percentile | fps | Drawing | CPU per frame | Draw calls | Triangles |");
+            Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
             foreach (var level in levels)
             {
                 runner.StartFresh(level - 1, GameScene.BuildIndex);
@@ -98,6 +103,7 @@ public static class CrashFrameBench
 
                 var timings = new FrameTimings();
                 drawCalls = triangles = 0;
+                drawing = 0;
                 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 while (timings.Count < maxFrames && GameStateController.CurrentGameState == GameState.Game)
                 {
@@ -110,7 +116,7 @@ public static class CrashFrameBench
                 var n = Math.Max(timings.Count, 1);
                 var name = SceneObject.FindFirst<QuarrikLevel>()?.Name ?? "?";
                 Console.WriteLine(string.Create(c,
-                    $"| {level:00} {name} | {timings.Count} | {timings.MeanSeconds * 1000:0.0} ms | {timings.PercentileSeconds(0.95) * 1000:0.0} ms | {timings.MeanFps:0.0} | {cpu / n * 1000:0.0} ms | {drawCalls / n} | {triangles / n / 1000.0:0.0}k |"));
+                    $"| {level:00} {name} | {timings.Count} | {timings.MeanSeconds * 1000:0.0} ms | {timings.PercentileSeconds(0.95) * 1000:0.0} ms | {timings.MeanFps:0.0} | {drawing / n * 1000:0.0} ms | {cpu / n * 1000:0.0} ms | {drawCalls / n} | {triangles / n / 1000.0:0.0}k |"));
             }
 
             return 0;

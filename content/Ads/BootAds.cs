@@ -1,5 +1,6 @@
 using Corvel.AppLovinWrapper;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Services;
 
 namespace Quarrik.Content.Ads;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
 
 namespace Quarrik.Content.Autoplay;
 

@@ -1,5 +1,5 @@
 using Quarrik.Content.Scenes;
-using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 
 namespace Quarrik.Content.Autoplay;
 

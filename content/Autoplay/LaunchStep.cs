@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Quarrik.Engine.UI;
 

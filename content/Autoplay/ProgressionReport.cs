@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 
 namespace Quarrik.Content.Autoplay;
 

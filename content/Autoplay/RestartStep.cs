@@ -1,5 +1,6 @@
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.Content.Autoplay;
 

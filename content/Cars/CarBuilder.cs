@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quarrik.Content.Assets.Meshes;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Content.Cars;
 

@@ -3,6 +3,7 @@ using Quarrik.Content.Assets.Effects;
 using Quarrik.Content.Assets.Sounds;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Content.Cars;

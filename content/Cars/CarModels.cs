@@ -1,5 +1,5 @@
-using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Content.Cars;
 

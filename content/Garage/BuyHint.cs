@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Garage;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quarrik.Content.Cars;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Content.Garage;

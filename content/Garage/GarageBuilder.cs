@@ -2,6 +2,7 @@ using Corvel.Activatable;
 using Quarrik.Content.Cars;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Content.Garage;

@@ -3,7 +3,9 @@ using Corvel.Store;
 using Quarrik.Content.Assets.Sprites;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Garage;

@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Garage;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvel.EasingUtils;
 using Quarrik.Content.Assets.Meshes;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Content.Garage;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Garage;

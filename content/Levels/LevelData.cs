@@ -116,7 +116,7 @@ public sealed record ObstacleData(
             yield break;
         }
 
-        var rotation = Quarrik.Engine.Rotation3.Euler(Rotation);
+        var rotation = Quarrik.Engine.Mathematics.Rotation3.Euler(Rotation);
         for (var y = 0; y < grid.Count.Y; y++)
         {
             for (var z = 0; z < grid.Count.Z; z++)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.Content.Levels;
 

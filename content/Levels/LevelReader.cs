@@ -35,7 +35,7 @@ public static class LevelReader
 
         using (document)
         {
-            if (Quarrik.Engine.JsonEscapes.FindBroken(document.RootElement) is { } broken)
+            if (Quarrik.Engine.Platform.JsonEscapes.FindBroken(document.RootElement) is { } broken)
             {
                 sink.Add(broken, "holds a \\u escape that is half of a character pair (a lone surrogate); write the character itself");
                 return null;

@@ -2,8 +2,10 @@ using System.Numerics;
 using Quarrik.Content.Assets.Effects;
 using Quarrik.Content.Cars;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Content.Levels;
 

@@ -1,6 +1,7 @@
 using Corvel.SceneField;
 using Quarrik.Content.Ads;
 using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Content.Scenes;
 

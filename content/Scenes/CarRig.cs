@@ -4,6 +4,9 @@ using Corvel.CameraController;
 using Quarrik.Content.Assets.Meshes;
 using Quarrik.Content.Cars;
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Mathematics;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Quarrik.Engine.UI;
 

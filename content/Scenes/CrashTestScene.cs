@@ -4,7 +4,11 @@ using Quarrik.Content.Cars;
 using Quarrik.Content.Meshes;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.SceneManagement;
+using Quarrik.Engine.Timing;
 
 namespace Quarrik.Content.Scenes;
 

@@ -4,6 +4,7 @@ using Quarrik.Content.Garage;
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Scenes;

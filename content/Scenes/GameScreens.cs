@@ -6,6 +6,7 @@ using Quarrik.Content.Assets.Sprites;
 using Quarrik.Content.Scoring;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Scenes;

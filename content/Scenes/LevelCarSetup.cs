@@ -1,5 +1,6 @@
 using Quarrik.Content.Levels;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Scenes;

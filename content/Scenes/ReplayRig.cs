@@ -3,6 +3,8 @@ using Corvel.Activatable;
 using Quarrik.Content.Assets.Sprites;
 using Quarrik.Content.Cars;
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Quarrik.Engine.UI;
 

@@ -4,6 +4,9 @@ using Quarrik.Content.Assets.Meshes;
 using Quarrik.Content.Meshes;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.SceneManagement;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 namespace Quarrik.Content.Scenes;

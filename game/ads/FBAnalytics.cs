@@ -1,5 +1,7 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Services;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// Starts the social analytics once per launch and lets the network's own screens hold the game:

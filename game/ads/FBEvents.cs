@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Services;
 
 /// <summary>

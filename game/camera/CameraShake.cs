@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// Shakes its own object's local rotation by small random angles that die away over

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using Corvel.CameraController;
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
 
 /// <summary>Development keys that switch the camera target; the first mapping whose key went down wins, one per frame.</summary>
 public class ChangeCameraTargetByKey : Component, IUpdate

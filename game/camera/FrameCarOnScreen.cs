@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Rendering;
 using Quarrik.Engine.UI;
 

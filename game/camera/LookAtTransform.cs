@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 
 /// <summary>Keeps looking at the target, upright.</summary>
 public sealed class LookAtTransform : Component, IUpdate

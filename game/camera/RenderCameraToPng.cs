@@ -1,4 +1,6 @@
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Timing;
 
 /// <summary>Shakes the camera when this object is hit hard, at most once per <see cref="minShakeDelay"/>.</summary>
 public sealed class ShakeCameraOnCollision : Component, ICollisionBeginHandler

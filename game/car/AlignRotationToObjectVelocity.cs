@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// A pivot that turns towards its target's direction of travel; the chase camera hangs on it.

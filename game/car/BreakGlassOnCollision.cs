@@ -2,6 +2,7 @@ using Corvel.OruHelpers;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 
 /// <summary>
 /// A glass pane in a level: a trigger box that shatters once when a collider on one of

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 
 /// <summary>A car window that shatters when a contact lands within <see cref="breakRadius"/> of its centre.</summary>
 /// <remarks>The car's <see cref="BreakableGlassDispatcher"/> hands it every contact; it breaks once and then is gone.</remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// The hub on a car template's root: which model it is, where cameras look, and the components

@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 
 /// <summary>Creates the chosen car model at its own pose under the car holder.</summary>
 /// <remarks>The shop changes the car with <see cref="DestroyCar"/>, then <see cref="CarTemplate"/>, then <see cref="Spawn"/>.</remarks>

@@ -2,6 +2,7 @@ using System.Collections;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Routines;
 
 /// <summary>A jump zone: switches the player car's down-force off until it lands again (or for a time). Fires once.</summary>
 public class DisableCarStabilization : Component, ITriggerHandler

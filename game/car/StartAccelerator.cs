@@ -1,6 +1,8 @@
 using System.Collections;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 
 /// <summary>The launch push: a forward force on the car for <see cref="duration"/> seconds of physics time.</summary>
 public class StartAccelerator : Component

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Routines;
 
 /// <summary>
 /// Dents one body mesh around a contact and keeps its damage figure: the sum of every vertex's

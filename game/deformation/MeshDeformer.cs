@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// Turns the car's hard hits into dents: one job per body mesh for every accepted collision, all run

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 
 /// <summary>One car of the garage: what the spawn point creates, its tile icons and its preview model.</summary>
 public class CarSetting

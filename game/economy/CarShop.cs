@@ -3,6 +3,7 @@ using System.Numerics;
 using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Engine.Services;
 using Quarrik.Engine.UI;
 

@@ -4,6 +4,7 @@ using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
 using Quarrik.Engine.Services;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvel.Store;
 using Quarrik.Engine;
+using Quarrik.Engine.Events;
 using Quarrik.Engine.UI;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Timing;
 
 /// <summary>One piece of a finish or win decision; it does nothing until it has the scene's configuration.</summary>
 public class ConditionPart : Component, IUpdate

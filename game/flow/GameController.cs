@@ -1,5 +1,6 @@
 using Corvel.AppLovinWrapper;
 using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 
 /// <summary>
 /// The spine of a play-through: loads the saved level, counts the run, moves the game through its

@@ -1,6 +1,7 @@
 using Corvel.Activatable;
 using Corvel.EnumedStateController;
 using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 
 /// <summary>
 /// The spine of the game scene, wired in one place: the parent levels load under, the switch for

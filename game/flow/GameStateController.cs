@@ -1,5 +1,6 @@
 using Corvel.EnumedStateController;
-using Quarrik.Engine;
+using Quarrik.Engine.Events;
+using Quarrik.Engine.Platform;
 
 /// <summary>The bindable state event of the game's state controller.</summary>
 public class StateChangedEvent : BindableEvent<GameState>

@@ -1,4 +1,4 @@
-using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 
 /// <summary>The level list: level templates in play order.</summary>
 public class LevelContainer

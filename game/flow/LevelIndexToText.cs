@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Quarrik.Engine;
+using Quarrik.Engine.Routines;
 using Quarrik.Engine.UI;
 
 /// <summary>Shows "LEVEL n" for the loaded level, counting from 1, once the level exists.</summary>

@@ -1,4 +1,6 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.SceneManagement;
 
 /// <summary>
 /// Turns the stored level number into a level index, instantiates that level under

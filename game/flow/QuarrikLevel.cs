@@ -1,5 +1,6 @@
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Platform;
 
 /// <summary>
 /// The game's level: wires its finish condition, additionals and win condition to the scene's

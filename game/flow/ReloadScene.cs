@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 
 /// <summary>Bound in scenes to restart the play-through from scratch.</summary>
 public class ReloadScene : Component

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Quarrik.Engine;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 /// <summary>The scene's countdown: started by a level's additional, shown on its labels, stopped when the level ends.</summary>

@@ -1,5 +1,5 @@
-using Quarrik.Engine;
 using Quarrik.Engine.Haptics;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// A pulse for each dent in the player's car, harder the more damage it did; a burst of small dents

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
 
 /// <summary>Development keys for driving: the vector counts key edges, so holding both keys of a pair gives 0.</summary>
 public class CarKeyInput : CarInput, IUpdate

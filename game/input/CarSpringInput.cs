@@ -2,8 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Events;
+using Quarrik.Engine.InputSystem;
 using Quarrik.Engine.UI;
 
 /// <summary>Turns the raw touch and mouse state into one pair of press and release events per change.</summary>

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// Plays a recording on the car it is added to, in the physics steps: one sample per step, or, while

@@ -2,8 +2,13 @@ using System.Collections;
 using System.Numerics;
 using Corvel.Activatable;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.SceneManagement;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 /// <summary>

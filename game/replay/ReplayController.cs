@@ -1,6 +1,10 @@
 using Corvel.Activatable;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.SceneManagement;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// Records the car's physical state every physics step (Tab starts and stops it), and replays a

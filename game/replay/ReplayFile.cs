@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 /// <summary>
 /// The replay file: a recording as bytes, so a run can be played again in a fresh launch

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Corvel.OruHelpers;
-using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Physics;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// Records every run of the player's car, from the launch to the finish, so the finish screen can

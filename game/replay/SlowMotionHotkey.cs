@@ -1,4 +1,6 @@
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// Holding the key slows the game down; the physics step shrinks with the time scale, so the

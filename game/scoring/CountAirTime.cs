@@ -1,5 +1,7 @@
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// Pays for time in the air: once the car has been off the ground at speed for <see cref="delay"/>

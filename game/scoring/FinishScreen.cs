@@ -4,6 +4,7 @@ using Corvel.Activatable;
 using Corvel.AppLovinWrapper;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Services;
 using Quarrik.Engine.UI;
 

@@ -3,7 +3,9 @@ using System.Numerics;
 using Corvel.EasingUtils;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Engine.UI;
 
 /// <summary>

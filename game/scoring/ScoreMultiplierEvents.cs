@@ -1,5 +1,5 @@
 using System.Collections;
-using Quarrik.Engine;
+using Quarrik.Engine.Routines;
 
 /// <summary>Shows every new highest multiplier zone on the score counter's label.</summary>
 public class ScoreMultiplierEvents : LevelAdditional

@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Routines;
 using Quarrik.Engine.UI;
 
 /// <summary>A small running sum beside the score: shown once it reaches 1, hidden a while after the last addition.</summary>

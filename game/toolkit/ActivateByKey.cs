@@ -1,5 +1,6 @@
 using Corvel.Activatable;
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
 
 /// <summary>Development shortcut: flips an activatable each time its key goes down.</summary>
 public class ActivateByKey : Component, IUpdate

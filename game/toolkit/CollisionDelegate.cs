@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Events;
 using Quarrik.Engine.Physics;
 
 /// <summary>The game's collision delegate: a plain fire mode, no filter.</summary>

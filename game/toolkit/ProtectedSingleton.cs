@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 /// <summary>
 /// Base of scene services reached through a static: the first active <typeparamref name="T"/> in

@@ -1,5 +1,6 @@
 using System.Collections;
 using Quarrik.Engine;
+using Quarrik.Engine.Routines;
 
 /// <summary>
 /// A restartable frame routine on an owner component: each run asks <see cref="Enumerator"/> for a

@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 /// <summary>
 /// Base of components that must exist once: when a second <typeparamref name="T"/> is created,

@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Events;
 using Quarrik.Engine.Physics;
 
 /// <summary>The game's trigger delegate: separate enter and exit switches, a layer mask and one exact tag.</summary>

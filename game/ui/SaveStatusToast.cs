@@ -1,5 +1,6 @@
 using Corvel.GameSaver;
 using Quarrik.Engine;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 /// <summary>

@@ -1,5 +1,5 @@
 using System.Collections;
-using Quarrik.Engine;
+using Quarrik.Engine.Routines;
 
 namespace Corvel.AppLovinWrapper;
 

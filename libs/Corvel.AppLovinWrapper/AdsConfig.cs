@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Services;
 
 namespace Corvel.AppLovinWrapper;

@@ -1,6 +1,8 @@
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Services;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 
 namespace Corvel.AppLovinWrapper;

@@ -1,6 +1,8 @@
 using System.Collections;
 using Corvel.AppLovinWrapper;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.Routines;
 using Quarrik.Engine.Services;
 
 /// <summary>

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 
 namespace Corvel.CameraController;
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using Quarrik.Engine;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 using Equations = Corvel.EasingUtils.EasingFunction;
 
 namespace Corvel.EasingUtils;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 
 namespace Corvel.EasingUtils;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 
 namespace Corvel.EasingUtils;
 

@@ -1,5 +1,6 @@
 using Corvel.Activatable;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Corvel.EnumedStateController;
 

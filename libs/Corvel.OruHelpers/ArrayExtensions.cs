@@ -1,5 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Corvel.OruHelpers;
 

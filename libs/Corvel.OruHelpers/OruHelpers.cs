@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Events;
 using Quarrik.Engine.Rendering;
 
 namespace Corvel.OruHelpers;

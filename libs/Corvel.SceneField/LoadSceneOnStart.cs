@@ -1,5 +1,6 @@
 using System.Collections;
 using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 
 namespace Corvel.SceneField;
 

@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Corvel.GameSaver;
 

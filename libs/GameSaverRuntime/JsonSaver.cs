@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Corvel.GameSaver;
 

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Corvel.GameSaver;
 

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Raylib_cs;
 
 namespace Quarrik.Raylib;
 
 /// <summary>
 /// The surface shader: vertex colour x material colour x main texture, lit by the sun (Lambert with
-/// a sky/ground ambient and a PCF-filtered shadow map), the "Emissive" colour added after lighting,
-/// and a little distance haze towards the sky colour. Lighting is done in engine world space, so
-/// normals and the sun never pass through the GL mirror.
+/// a sky/ground ambient, worked out per vertex, and a PCF-filtered shadow map looked up per pixel),
+/// the "Emissive" colour added after lighting, and a little haze by depth towards the sky colour.
+/// Lighting is done in engine world space, so normals and the sun never pass through the GL mirror.
 /// </summary>
 /// <remarks>
 /// Written once for GLSL 330 and, through a few macros, for GLSL 120 on older GL. Where the
@@ -31,46 +31,53 @@ internal sealed class LitShader : IDisposable
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
         #endif
+        uniform vec4 uColor;
+        uniform vec3 uSunDirection;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbient;
+        uniform float uLit;
         #ifdef SHADOWS
         uniform mat4 uLightViewProjection;
         // x strength, y texel size in uv, z normal offset in world units, w depth bias
         uniform vec4 uShadow;
-        uniform vec3 uSunDirection;
         VOUT vec3 shadowCoord;
         #endif
-        VOUT vec3 worldPosition;
-        VOUT vec3 worldNormal;
-        VOUT vec4 tint;
+        // The surface's colour in full light (sky and sun), and the sun's part of it, which a shadow takes away.
+        VOUT vec4 lit;
+        VOUT vec3 sunPart;
         VOUT vec2 uv;
         void main()
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            worldPosition = world.xyz;
             // Batched objects are scaled evenly, so their model matrix turns normals as well.
-            worldNormal = mat3(instanceTransform) * vertexNormal;
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             gl_Position = uViewProjection * world;
         #else
-            worldPosition = (uModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = mat3(uNormalMatrix) * vertexNormal;
+            vec4 world = uModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(uNormalMatrix) * vertexNormal);
             gl_Position = uMvp * vec4(vertexPosition, 1.0);
         #endif
-            tint = vertexColor;
+            // The sun is a parallel light and the surfaces are matte, so the light worked out at the
+            // corners holds across each face; only the shadow is looked up per pixel.
+            float facing = max(dot(n, -uSunDirection), 0.0);
+            // Sky light from above, a little bounce from the ground below.
+            vec3 ambient = uAmbient * (0.78 + 0.22 * n.y);
+            vec4 albedo = vertexColor * uColor;
+            lit = vec4(albedo.rgb * mix(vec3(1.0), ambient + uSunColor * facing, uLit), albedo.a);
+            sunPart = albedo.rgb * uSunColor * (facing * uLit);
             uv = vertexTexCoord;
         #ifdef SHADOWS
             // Pushing the lookup out along the normal keeps lit faces from shadowing themselves. The
             // sun's projection is flat, so the map position can be worked out here and interpolated.
-            vec3 n = normalize(worldNormal);
-            float facing = max(dot(n, -uSunDirection), 0.0);
-            shadowCoord = (uLightViewProjection * vec4(worldPosition + n * uShadow.z * (1.5 - facing), 1.0)).xyz * 0.5 + 0.5;
+            shadowCoord = (uLightViewProjection * vec4(world.xyz + n * uShadow.z * (1.5 - facing), 1.0)).xyz * 0.5 + 0.5;
         #endif
         }
         """;
 
     const string FragmentBody = """
-        FIN vec3 worldPosition;
-        FIN vec3 worldNormal;
-        FIN vec4 tint;
+        FIN vec4 lit;
+        FIN vec3 sunPart;
         FIN vec2 uv;
         uniform sampler2D texture0;
         #ifdef SHADOWS
@@ -78,20 +85,15 @@ internal sealed class LitShader : IDisposable
         uniform SHADOW_SAMPLER texture1;
         uniform vec4 uShadow;
         uniform float uShadowSoftness;
-        // Shadows fade out from x to y (distance from the eye), where the map ends.
+        // Shadows fade out from x to y (depth from the eye), where the map ends.
         uniform vec2 uShadowFade;
         #endif
         uniform float uShadowsOn;
-        uniform vec4 uColor;
         uniform vec3 uEmissive;
-        uniform vec3 uSunDirection;
-        uniform vec3 uSunColor;
-        uniform vec3 uAmbient;
         uniform float uLit;
         uniform float uOpaque;
-        uniform vec3 uEye;
         uniform vec3 uFogColor;
-        // x start distance, y end distance, z most haze
+        // x start depth, y end depth, z most haze
         uniform vec3 uFog;
 
         #ifdef SHADOWS
@@ -147,25 +149,21 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            vec4 albedo = tint * uColor * TEX(texture0, uv);
-            vec3 normal = normalize(worldNormal);
-            float facing = max(dot(normal, -uSunDirection), 0.0);
-            float sun = facing;
-            float eyeDistance = distance(worldPosition, uEye);
+            vec4 texel = TEX(texture0, uv);
+            // Depth along the view, which the GL hands every pixel: where the haze and the shadow map's reach are measured.
+            float eyeDepth = 1.0 / gl_FragCoord.w;
+            vec3 light = lit.rgb;
         #ifdef SHADOWS
-            float shade = uShadow.x * clamp((uShadowFade.y - eyeDistance) / max(uShadowFade.y - uShadowFade.x, 0.001), 0.0, 1.0);
-            if (uShadowsOn > 0.5 && facing > 0.0 && uLit > 0.5 && shade > 0.0)
+            float shade = uShadow.x * clamp((uShadowFade.y - eyeDepth) / max(uShadowFade.y - uShadowFade.x, 0.001), 0.0, 1.0);
+            if (uShadowsOn > 0.5 && shade > 0.0 && sunPart.r + sunPart.g + sunPart.b > 0.0)
             {
-                sun *= 1.0 - shade * (1.0 - sunVisibility());
+                light -= sunPart * (shade * (1.0 - sunVisibility()));
             }
         #endif
-            // Sky light from above, a little bounce from the ground below.
-            vec3 ambient = uAmbient * (0.78 + 0.22 * normal.y);
-            vec3 light = mix(vec3(1.0), ambient + uSunColor * sun, uLit);
-            vec3 color = albedo.rgb * light + uEmissive;
-            float haze = clamp((eyeDistance - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
+            vec3 color = light * texel.rgb + uEmissive;
+            float haze = clamp((eyeDepth - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             color = mix(color, uFogColor, haze * uLit);
-            FRAG_COLOR = vec4(color, mix(albedo.a, 1.0, uOpaque));
+            FRAG_COLOR = vec4(color, mix(lit.a * texel.a, 1.0, uOpaque));
         }
         """;
 
@@ -317,11 +315,11 @@ internal sealed class LitShader : IDisposable
         instanced?.SetSun(direction, sunColorValue, ambientColor);
     }
 
-    /// <summary>Sets the viewer: its position, and the sky colour that distant surfaces fade towards.</summary>
-    public void SetView(Vector3 eyePosition, Vector3 skyColor, float hazeStart, float hazeEnd, float hazeMost)
+    /// <summary>Sets the sky colour that distant surfaces fade towards, from <paramref name="hazeStart"/> to <paramref name="hazeEnd"/> deep in the view.</summary>
+    public void SetView(Vector3 skyColor, float hazeStart, float hazeEnd, float hazeMost)
     {
-        Surface.SetView(eyePosition, skyColor, hazeStart, hazeEnd, hazeMost);
-        instanced?.SetView(eyePosition, skyColor, hazeStart, hazeEnd, hazeMost);
+        Surface.SetView(skyColor, hazeStart, hazeEnd, hazeMost);
+        instanced?.SetView(skyColor, hazeStart, hazeEnd, hazeMost);
     }
 
     /// <summary>Sets the shadow map's projection and filter, or switches shadows off for the next draws.</summary>
@@ -379,7 +377,6 @@ internal sealed class LitShader : IDisposable
         readonly int ambient;
         readonly int lit;
         readonly int opaque;
-        readonly int eye;
         readonly int fogColor;
         readonly int fog;
         readonly int shadowsOn;
@@ -402,7 +399,6 @@ internal sealed class LitShader : IDisposable
             ambient = Location("uAmbient");
             lit = Location("uLit");
             opaque = Location("uOpaque");
-            eye = Location("uEye");
             fogColor = Location("uFogColor");
             fog = Location("uFog");
             shadowsOn = Location("uShadowsOn");
@@ -438,9 +434,8 @@ internal sealed class LitShader : IDisposable
             Rl.SetShaderValue(Shader, ambient, ambientColor, ShaderUniformDataType.Vec3);
         }
 
-        public void SetView(Vector3 eyePosition, Vector3 skyColor, float hazeStart, float hazeEnd, float hazeMost)
+        public void SetView(Vector3 skyColor, float hazeStart, float hazeEnd, float hazeMost)
         {
-            Rl.SetShaderValue(Shader, eye, eyePosition, ShaderUniformDataType.Vec3);
             Rl.SetShaderValue(Shader, fogColor, skyColor, ShaderUniformDataType.Vec3);
             Rl.SetShaderValue(Shader, fog, new Vector3(hazeStart, hazeEnd, hazeMost), ShaderUniformDataType.Vec3);
         }

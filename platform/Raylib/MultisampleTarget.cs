@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Raylib_cs;
 
 namespace Quarrik.Raylib;

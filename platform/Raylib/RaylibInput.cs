@@ -1,4 +1,4 @@
-using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
 using Raylib_cs;
 
 namespace Quarrik.Raylib;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Quarrik.Raylib.Ui;
 using Raylib_cs;
@@ -402,7 +403,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var sky = new Vector3(camera.ClearColor.R, camera.ClearColor.G, camera.ClearColor.B);
         var far = camera.FarClip;
-        shader.SetView(camera.Transform.Position, sky, hazeStart: MathF.Min(30f, far * 0.3f), hazeEnd: MathF.Min(160f, far), hazeMost: 0.85f);
+        shader.SetView(sky, hazeStart: MathF.Min(30f, far * 0.3f), hazeEnd: MathF.Min(160f, far), hazeMost: 0.85f);
         if (sun is null)
         {
             // No sun: show surfaces at their own colour rather than black.

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;

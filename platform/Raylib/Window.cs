@@ -36,7 +36,7 @@ internal sealed class Window : IDisposable
         IsOpen = true;
         if (!MouseButtonEvents.TryInstall())
         {
-            Quarrik.Engine.Log.Info("Mouse clicks are read once per frame: the window library's button event could not be hooked here");
+            Quarrik.Engine.Platform.Log.Info("Mouse clicks are read once per frame: the window library's button event could not be hooked here");
         }
 
         Rl.SetTargetFPS(settings.TargetFps);

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.Tests.ProcessGuards;
 

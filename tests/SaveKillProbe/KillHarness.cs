@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.SaveKillProbe;
 

@@ -1,4 +1,4 @@
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.SaveKillProbe;
 

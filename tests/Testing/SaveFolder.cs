@@ -1,4 +1,4 @@
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.Testing;
 
@@ -20,7 +20,7 @@ public sealed class SaveFolder : IDisposable
         DataPath = dataPath ?? RepoPaths.NewTempFolder("quarrik-save");
         open = DataPath;
         Relaunch();
-        Log = Quarrik.Engine.Log.Capture();
+        Log = Quarrik.Engine.Platform.Log.Capture();
     }
 
     public string DataPath { get; }

@@ -1,4 +1,7 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Engine.Services;
 
 namespace Quarrik.Testing;

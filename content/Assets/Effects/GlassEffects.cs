@@ -2,6 +2,7 @@ using Quarrik.Content.Assets.Sounds;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Content.Assets.Effects;
 

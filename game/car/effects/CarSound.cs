@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// The engine loop's pitch: it climbs towards <see cref="maxPitch"/> while the driven wheels push a

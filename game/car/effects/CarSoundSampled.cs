@@ -1,6 +1,7 @@
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Timing;
 
 /// <summary>The engine loop's pitch from the revolutions of one measured wheel, between <see cref="minRPM"/> and <see cref="maxRPM"/>.</summary>
 /// <remarks>Once no candidate wheel is left the pitch keeps its last target; the lowest target with the defaults is lerp(1, 1.5, 100 / 700).</remarks>

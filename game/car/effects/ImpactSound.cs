@@ -2,6 +2,7 @@ using Corvel.OruHelpers;
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// A crash sound for every hard collision, louder the harder the hit, each clip once per shuffled

@@ -1,6 +1,7 @@
 using System.Collections;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Routines;
 
 /// <summary>
 /// A light bar lamp that flashes through the material's "Emissive" colour: <see cref="blinksCount"/>

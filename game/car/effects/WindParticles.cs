@@ -1,6 +1,7 @@
 using System.Collections;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Routines;
 
 /// <summary>Wind streaks around the car while it is faster than <see cref="speedTreshold"/>.</summary>
 /// <remarks>A new car starts over in the waiting state; the speed is tested each frame.</remarks>

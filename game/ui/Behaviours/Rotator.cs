@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
+using Quarrik.Engine.Timing;
 
 /// <summary>Turns its object steadily: <see cref="RotationAxesBaseValues"/> times <see cref="RotationSpeed"/> degrees per second of scaled time.</summary>
 public class Rotator : Component, IUpdate

@@ -1,5 +1,6 @@
 using Quarrik.Engine;
 using Quarrik.Engine.Animations;
+using Quarrik.Engine.Platform;
 
 /// <summary>Picks one of the animator's variants at random when the object first appears, so copies of a prop do not move in step.</summary>
 public class SetAnimatorRandomInt : Component

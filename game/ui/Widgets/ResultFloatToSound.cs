@@ -1,5 +1,6 @@
 using Quarrik.Engine;
 using Quarrik.Engine.Audio;
+using Quarrik.Engine.Timing;
 
 /// <summary>
 /// Ticks as a counted figure moves: one tick per <see cref="soundDelay"/> at most, each a little

@@ -1,3 +1,5 @@
+using Quarrik.Engine.Timing;
+
 namespace Quarrik.Engine.Animations;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.Timing;
+
 namespace Quarrik.Engine.Animations;
 
 /// <summary>

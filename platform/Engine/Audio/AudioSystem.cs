@@ -1,3 +1,5 @@
+using Quarrik.Engine.Platform;
+
 namespace Quarrik.Engine.Audio;
 
 /// <summary>The game's audio output and the pause of all audio.</summary>

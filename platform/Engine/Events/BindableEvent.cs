@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Events;
 
 /// <summary>
 /// An event whose listeners are bound by scene code and added at run time. Listeners added or

@@ -1,3 +1,5 @@
+using Quarrik.Engine.Platform;
+
 namespace Quarrik.Engine.Haptics;
 
 /// <summary>The game's door to the haptics device: the window backend installs a gamepad, headless runs record.</summary>

@@ -1,6 +1,9 @@
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Engine.Services;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Hosting;
 
 /// <summary>How a host runs: scenes, frame time and the platform settings of a launch.</summary>
 public sealed class HostOptions

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.Engine.Physics;
 

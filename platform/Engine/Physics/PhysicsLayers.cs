@@ -1,3 +1,5 @@
+using Quarrik.Engine.Platform;
+
 namespace Quarrik.Engine.Physics;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.Engine.Physics;
 

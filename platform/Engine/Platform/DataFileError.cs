@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Platform;
 
 /// <summary>One fault in a data file the game reads: which file, where in it (a JSON path from "$") and why.</summary>
 public sealed record DataFileError(string File, string Path, string Reason)

@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Platform;
 
 /// <summary>
 /// One game per data folder: two games on one folder would each write their own progress over the

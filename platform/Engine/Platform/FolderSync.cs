@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Platform;
 
 /// <summary>
 /// Flushes a folder's own entries to disk, so a file renamed into it is still there after a power

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Platform;
 
 /// <summary>
 /// The game's random numbers. Seeded from the command line for reproducible runs, else from the clock.

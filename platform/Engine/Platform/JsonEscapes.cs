@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Platform;
 
 /// <summary>
 /// Finds text in a parsed JSON document that cannot be read as a string: a "\ud800" escape with no

@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Platform;
 
 public enum LogLevel
 {

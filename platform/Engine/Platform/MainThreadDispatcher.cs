@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Platform;
 
 /// <summary>
 /// The main thread's synchronisation context: continuations posted from worker threads run in

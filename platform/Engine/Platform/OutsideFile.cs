@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Platform;
 
 /// <summary>What reading a file the game did not write this run found.</summary>
 public enum OutsideFileStatus

@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Platform;
 
 /// <summary>
 /// The per-user data folder and whole-file I/O inside it. Relative paths are taken from

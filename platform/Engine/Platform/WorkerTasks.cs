@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Platform;
 
 /// <summary>Runs work on a pool thread; awaiting the result resumes on the main thread.</summary>
 public static class WorkerTasks

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.Timing;
 
 namespace Quarrik.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrik.Engine.Timing;
 
 namespace Quarrik.Engine.Rendering;
 

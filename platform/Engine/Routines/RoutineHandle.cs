@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Routines;
 
 /// <summary>A running frame routine; stop it through <see cref="Stop"/>.</summary>
 public sealed class RoutineHandle

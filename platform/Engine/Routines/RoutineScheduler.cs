@@ -1,6 +1,7 @@
 using System.Collections;
+using Quarrik.Engine.Platform;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Routines;
 
 /// <summary>
 /// Drives frame routines. The timing contract: starting runs the body up to its first suspension

@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Routines;
 
 /// <summary>
 /// What a frame routine body may yield. <c>yield return null</c> waits for the next frame; a nested

@@ -1,4 +1,5 @@
 using System.Text;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Engine.UI;

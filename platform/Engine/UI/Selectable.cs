@@ -1,3 +1,4 @@
+using Quarrik.Engine.Events;
 using Quarrik.Engine.Rendering;
 
 namespace Quarrik.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrik.Engine.Events;
 
 namespace Quarrik.Engine.UI;
 

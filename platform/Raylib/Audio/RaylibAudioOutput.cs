@@ -1,5 +1,5 @@
-using Quarrik.Engine;
 using Quarrik.Engine.Audio;
+using Quarrik.Engine.Platform;
 using Raylib_cs;
 
 namespace Quarrik.Raylib.Audio;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
 
 namespace Quarrik.Raylib;
 

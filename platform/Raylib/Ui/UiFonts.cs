@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.UI;
 using static Raylib_cs.Raylib;
 using RlCs = Raylib_cs;

@@ -89,4 +89,4 @@ public sealed record LocalAdNetworkSettings
 }
 
 /// <summary>One house advertisement: a model turning on the card, its title and a line under it.</summary>
-public sealed record HouseAdArt(Quarrik.Engine.ObjectTemplate Model, string Title, string Tagline);
+public sealed record HouseAdArt(Quarrik.Engine.SceneManagement.ObjectTemplate Model, string Title, string Tagline);

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.Services.Ads;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Services;
 
 namespace Quarrik.Services.Analytics;

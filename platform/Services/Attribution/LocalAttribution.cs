@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Services;
 
 namespace Quarrik.Services.Attribution;

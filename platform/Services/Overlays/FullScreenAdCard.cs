@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 using Quarrik.Services.Ads;
 

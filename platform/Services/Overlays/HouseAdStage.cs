@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Timing;
 using Quarrik.Services.Ads;
 
 namespace Quarrik.Services.Overlays;

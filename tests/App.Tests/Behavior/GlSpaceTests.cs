@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Rendering;
 using Quarrik.Raylib;
 using Quarrik.Testing;

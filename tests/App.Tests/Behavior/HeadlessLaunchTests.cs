@@ -106,7 +106,7 @@ public sealed class HeadlessLaunchTests : IDisposable
         var output = new StringWriter();
         var error = new StringWriter();
 
-        using var log = Quarrik.Engine.Log.Capture();
+        using var log = Quarrik.Engine.Platform.Log.Capture();
         var code = Program.Run(["--headless", "--frames", "900", "--dev", "--replay", file, "--data-dir", Path.Combine(folder, "data")], output, error);
 
         Assert.True(code == 0, error.ToString());

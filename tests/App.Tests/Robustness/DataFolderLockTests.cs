@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Quarrik.App.Tests.Support;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 
 namespace Quarrik.App.Tests.Robustness;

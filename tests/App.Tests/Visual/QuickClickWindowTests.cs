@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quarrik.App.Tests.Support;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Engine.UI;
 using Quarrik.Raylib;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Quarrik.App.Tests.Support;
 using Quarrik.Content;
-using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 using Quarrik.Raylib;
 using Quarrik.Testing;
 

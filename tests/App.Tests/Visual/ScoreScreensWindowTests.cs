@@ -4,6 +4,8 @@ using Quarrik.Content;
 using Quarrik.Content.Levels;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Raylib;
 using Quarrik.Testing;
 using StbImageSharp;

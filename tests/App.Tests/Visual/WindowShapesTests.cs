@@ -4,6 +4,7 @@ using Quarrik.Content;
 using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 using Quarrik.Engine.Rendering;
 using Quarrik.Engine.UI;
 using Quarrik.Raylib;

@@ -4,7 +4,10 @@ using Quarrik.Content.Autoplay;
 using Quarrik.Content.Cars;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Hosting;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
+using Quarrik.Engine.Timing;
 using Quarrik.Raylib;
 using Quarrik.Testing;
 

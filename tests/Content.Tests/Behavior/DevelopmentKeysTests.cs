@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quarrik.Content.Autoplay;
 using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 
 namespace Quarrik.Content.Tests.Behavior;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.UI;
 using Quarrik.Testing;
 

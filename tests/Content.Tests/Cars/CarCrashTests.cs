@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarrik.Content.Cars;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
 using Xunit.Abstractions;

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Quarrik.Engine.Events;
+using Quarrik.Engine.Hosting;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.SceneManagement;
+using Quarrik.Engine.Timing;
 using Quarrik.Testing;
 
 namespace Quarrik.Engine.Tests.Api;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Testing;
 
 namespace Quarrik.Engine.Tests.Api;

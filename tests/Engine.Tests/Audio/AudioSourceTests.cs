@@ -1,4 +1,5 @@
 using Quarrik.Engine.Audio;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 
 namespace Quarrik.Engine.Tests.Audio;

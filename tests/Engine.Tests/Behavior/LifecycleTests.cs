@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quarrik.Engine.Mathematics;
+using Quarrik.Engine.SceneManagement;
+using Quarrik.Engine.Timing;
 using Quarrik.Testing;
 
 namespace Quarrik.Engine.Tests.Behavior;

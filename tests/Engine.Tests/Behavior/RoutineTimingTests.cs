@@ -1,4 +1,8 @@
 using System.Collections;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.SceneManagement;
+using Quarrik.Engine.Timing;
 using Quarrik.Testing;
 
 namespace Quarrik.Engine.Tests.Behavior;

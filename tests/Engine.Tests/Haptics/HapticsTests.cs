@@ -1,4 +1,5 @@
 using Quarrik.Engine.Haptics;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 
 namespace Quarrik.Engine.Tests.Haptics;

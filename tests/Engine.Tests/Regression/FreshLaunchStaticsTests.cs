@@ -1,3 +1,5 @@
+using Quarrik.Engine.Hosting;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 
 namespace Quarrik.Engine.Tests.Regression;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Car;

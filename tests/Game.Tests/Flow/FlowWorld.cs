@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvel.SceneField;
 using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Flow;

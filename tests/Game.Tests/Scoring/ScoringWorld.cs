@@ -5,6 +5,7 @@ using Corvel.Store;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Engine.UI;
 using Quarrik.Testing;
 

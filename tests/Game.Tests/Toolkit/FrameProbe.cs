@@ -1,4 +1,5 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Timing;
 
 namespace Quarrik.Game.Tests.Toolkit;
 

@@ -1,5 +1,5 @@
 using Corvel.AppLovinWrapper;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Services;
 using Quarrik.Engine.UI;
 using Quarrik.Testing;
@@ -24,7 +24,7 @@ public sealed class AdsRig : IDisposable
         Folder = dataPath ?? RepoPaths.NewTempFolder("quarrik-ads");
         ownsFolder = dataPath is null;
         World = new TestWorld(frameTime: 0.05f, dataPath: Folder);
-        Log = Quarrik.Engine.Log.Capture();
+        Log = Quarrik.Engine.Platform.Log.Capture();
         layer = AdLayer.Add(settings, showGdpr, sdkKey);
         World.Step();
     }

@@ -1,4 +1,4 @@
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Services;
 using Quarrik.Services.Ads;
 using Quarrik.Testing;
@@ -14,7 +14,7 @@ public sealed class NetworkRig : IDisposable
     {
         Folder = RepoPaths.NewTempFolder("quarrik-network");
         World = new TestWorld(frameTime: 0.05f, dataPath: Folder);
-        Log = Quarrik.Engine.Log.Capture();
+        Log = Quarrik.Engine.Platform.Log.Capture();
         Network = new LocalAdNetwork(settings ?? new LocalAdNetworkSettings());
         Record(Network.Interstitials, "interstitial");
         Record(Network.Rewarded, "rewarded");

@@ -66,7 +66,7 @@ public sealed class LevelFuzzTests
     static void PlayAFewSeconds(LevelData level, string data)
     {
         var scene = GameScene.Create(() => LevelTemplateBuilder.BuildAll([level]));
-        using var world = new TestWorld(new Quarrik.Engine.SceneList(scene), frameTime: 1f / 30f, dataPath: data);
+        using var world = new TestWorld(new Quarrik.Engine.SceneManagement.SceneList(scene), frameTime: 1f / 30f, dataPath: data);
         world.Step(2);
         world.Input.PressPointer(new System.Numerics.Vector2(270f, 300f));
         world.Step(5);

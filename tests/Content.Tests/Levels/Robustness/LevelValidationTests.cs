@@ -290,7 +290,7 @@ public sealed class LevelValidationTests : IDisposable
         {
             var scene = GameScene.Create(() => LevelTemplateBuilder.BuildAll(LevelLibrary.Load(folder.Path).LevelsOrThrow()));
 
-            var refused = Assert.Throws<InvalidLevelException>(() => new TestWorld(new Quarrik.Engine.SceneList(scene), dataPath: data));
+            var refused = Assert.Throws<InvalidLevelException>(() => new TestWorld(new Quarrik.Engine.SceneManagement.SceneList(scene), dataPath: data));
 
             Assert.Equal($"levels/03-ramp.json: $.obstacles[2].kind: unknown kind 'barel'; known: {KnownObstacleKinds}", refused.Message);
         }

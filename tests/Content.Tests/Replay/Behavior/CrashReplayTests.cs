@@ -2,6 +2,7 @@ using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.Timing;
 using Quarrik.Engine.UI;
 using Quarrik.Testing;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine.Animations;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 
 namespace Quarrik.Engine.Tests.Animation.Behavior;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Quarrik.Engine.UI;
 using Quarrik.Testing;

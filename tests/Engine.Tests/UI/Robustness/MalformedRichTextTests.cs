@@ -1,3 +1,4 @@
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Quarrik.Engine.UI;
 using Quarrik.Testing;

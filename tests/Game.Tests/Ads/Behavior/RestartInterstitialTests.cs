@@ -1,4 +1,4 @@
-using Quarrik.Engine;
+using Quarrik.Engine.Timing;
 using Quarrik.Game.Tests.Flow;
 using Quarrik.Testing;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvel.CameraController;
-using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Timing;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Cameras.Behavior;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarrik.Engine;
 using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Car.Behavior;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Deformation.Robustness;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Flow.Behavior;

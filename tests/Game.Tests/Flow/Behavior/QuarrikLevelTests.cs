@@ -1,4 +1,6 @@
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Game.Tests.Flow.Behavior;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
 using Quarrik.Engine.UI;
 using Quarrik.Testing;
 

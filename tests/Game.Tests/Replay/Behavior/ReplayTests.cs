@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.Timing;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Replay.Behavior;

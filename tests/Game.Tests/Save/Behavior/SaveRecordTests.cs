@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Corvel.GameSaver;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Save.Behavior;

@@ -1,4 +1,4 @@
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Save.Robustness;

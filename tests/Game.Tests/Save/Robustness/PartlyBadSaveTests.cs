@@ -85,7 +85,7 @@ public sealed partial class PartlyBadSaveTests : IDisposable
 
         // The next launch finds a clean record: nothing more set aside, nothing logged.
         SaveFolder.Relaunch();
-        using var again = Quarrik.Engine.Log.Capture();
+        using var again = Quarrik.Engine.Platform.Log.Capture();
         _ = QuarrikGameSaver.Save;
         Assert.Empty(again.Errors);
         Assert.Equal(2, folder.SavesFolderFiles().Length);

@@ -1,4 +1,4 @@
-using Quarrik.Engine;
+using Quarrik.Engine.InputSystem;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Toolkit.Behavior;

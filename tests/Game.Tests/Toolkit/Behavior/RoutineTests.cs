@@ -1,5 +1,5 @@
 using System.Collections;
-using Quarrik.Engine;
+using Quarrik.Engine.Routines;
 using Quarrik.Testing;
 
 namespace Quarrik.Game.Tests.Toolkit.Behavior;

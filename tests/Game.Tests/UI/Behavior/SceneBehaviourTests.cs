@@ -3,6 +3,7 @@ using Quarrik.Engine;
 using Quarrik.Engine.Animations;
 using Quarrik.Engine.Haptics;
 using Quarrik.Engine.Physics;
+using Quarrik.Engine.Platform;
 using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
 

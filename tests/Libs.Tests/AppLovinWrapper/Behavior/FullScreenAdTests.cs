@@ -1,7 +1,7 @@
 using Corvel.AppLovinWrapper;
-using Quarrik.Engine;
 using Quarrik.Engine.Audio;
 using Quarrik.Engine.Services;
+using Quarrik.Engine.Timing;
 
 namespace Quarrik.Libs.Tests.AppLovinWrapper.Behavior;
 

@@ -1,5 +1,5 @@
 using Corvel.AppLovinWrapper;
-using Quarrik.Engine;
+using Quarrik.Engine.Timing;
 
 namespace Quarrik.Libs.Tests.AppLovinWrapper.Regression;
 

@@ -1,5 +1,5 @@
 using Corvel.OruHelpers;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 
 namespace Quarrik.Libs.Tests.OruHelpers.Behavior;

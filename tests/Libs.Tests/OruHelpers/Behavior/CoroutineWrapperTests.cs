@@ -1,5 +1,7 @@
 using Corvel.OruHelpers;
 using Quarrik.Engine;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.Timing;
 using Quarrik.Testing;
 
 namespace Quarrik.Libs.Tests.OruHelpers.Behavior;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvel.OruHelpers;
 using Quarrik.Engine;
+using Quarrik.Engine.Events;
 using Quarrik.Engine.Rendering;
 using Quarrik.Testing;
 using static Corvel.OruHelpers.OruHelpers;

@@ -1,5 +1,5 @@
 using Corvel.OruHelpers;
-using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 
 namespace Quarrik.Libs.Tests.OruHelpers.Robustness;
 

@@ -1,5 +1,6 @@
 using Corvel.SceneField;
 using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 using Quarrik.Testing;
 
 namespace Quarrik.Libs.Tests.SceneField.Behavior;

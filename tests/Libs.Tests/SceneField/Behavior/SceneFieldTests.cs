@@ -1,4 +1,4 @@
-using Quarrik.Engine;
+using Quarrik.Engine.SceneManagement;
 using Field = Corvel.SceneField.SceneField;
 
 namespace Quarrik.Libs.Tests.SceneField.Behavior;

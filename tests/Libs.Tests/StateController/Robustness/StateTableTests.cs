@@ -1,5 +1,6 @@
 using Corvel.EnumedStateController;
 using Quarrik.Engine;
+using Quarrik.Engine.Platform;
 using Quarrik.Testing;
 using static Quarrik.Libs.Tests.StateController.Rows;
 

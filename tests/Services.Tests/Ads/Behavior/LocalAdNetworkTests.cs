@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quarrik.Engine;
+using Quarrik.Engine.Mathematics;
 using Quarrik.Engine.Rendering;
 using Quarrik.Engine.Services;
+using Quarrik.Engine.Timing;
 using Quarrik.Services.Ads;
 using Quarrik.Services.Overlays;
 
@@ -221,7 +223,7 @@ public sealed class LocalAdNetworkTests
 
 public sealed class HouseAdArtTests
 {
-    static readonly Quarrik.Engine.ObjectTemplate Crate = new("Crate", () =>
+    static readonly Quarrik.Engine.SceneManagement.ObjectTemplate Crate = new("Crate", () =>
     {
         var crate = new SceneObject("Crate");
         new SceneObject("Lid").Transform.SetParent(crate.Transform, false);
@@ -255,7 +257,7 @@ public sealed class HouseAdArtTests
     // A long box whose middle is well off its origin, as a car model's is: 7 m long, raised, set forward.
     static readonly Bounds BusBox = new(new Vector3(0.4f, 1.2f, 1.5f), new Vector3(1.2f, 1.1f, 3.5f));
 
-    static readonly Quarrik.Engine.ObjectTemplate Bus = new("Bus", () =>
+    static readonly Quarrik.Engine.SceneManagement.ObjectTemplate Bus = new("Bus", () =>
     {
         var bus = new SceneObject("Bus");
         var body = new SceneObject("Body");

@@ -42,7 +42,7 @@ public sealed class RemoteVariablesTests
 
         var lines = rig.Log.Entries.Where(e => e.Message.StartsWith("Remote config:", StringComparison.Ordinal)).ToArray();
         var line = Assert.Single(lines);
-        Assert.Equal(isError, line.Level == Quarrik.Engine.LogLevel.Error);
+        Assert.Equal(isError, line.Level == Quarrik.Engine.Platform.LogLevel.Error);
         Assert.Contains(says, line.Message, StringComparison.Ordinal);
         Assert.EndsWith("everything else keeps its default", line.Message, StringComparison.Ordinal);
     }

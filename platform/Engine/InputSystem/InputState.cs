@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.InputSystem;
 
 /// <summary>One press or release of the pointer and where it happened, in screen pixels (origin bottom left).</summary>
 public readonly record struct PointerChange(bool Down, Vector2 Position);

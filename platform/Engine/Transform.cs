@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrik.Engine.Mathematics;
 
 namespace Quarrik.Engine;
 

@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.SceneManagement;
 
 /// <summary>
 /// A stored hierarchy: a named factory that builds the objects and sets the root's pose, which an

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Mathematics;
 
 /// <summary>Quaternion builders and conversions in degrees, for the left-handed Y-up world.</summary>
 public static class Rotation3

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.InputSystem;
 
 /// <summary>
 /// Input for tests and the autoplay driver: the state set here is what the next frame reads.

@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.SceneManagement;
 
 /// <summary>A scene built by code: its name and the function that makes its objects.</summary>
 public sealed class SceneDefinition

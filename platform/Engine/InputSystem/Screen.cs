@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.InputSystem;
 
 /// <summary>The size of the game's window (or of the headless screen) in pixels.</summary>
 public static class Screen

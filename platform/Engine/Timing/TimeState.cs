@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.Timing;
 
 /// <summary>The loop's clock. Game code reads it through <see cref="Time"/>.</summary>
 public sealed class TimeState

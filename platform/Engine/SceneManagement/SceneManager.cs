@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.SceneManagement;
 
 /// <summary>
 /// Loads scenes of the build list at the frame boundary: a request made during a frame is carried

@@ -1,4 +1,4 @@
-namespace Quarrik.Engine;
+namespace Quarrik.Engine.InputSystem;
 
 /// <summary>Keyboard keys the game can ask about.</summary>
 public enum Key

@@ -1,3 +1,5 @@
+using Quarrik.Engine.Timing;
+
 namespace Quarrik.Engine;
 
 /// <summary>Ticked every frame, after the physics steps of the frame.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Engine;
 

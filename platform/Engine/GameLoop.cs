@@ -1,4 +1,9 @@
 using System.Numerics;
+using Quarrik.Engine.InputSystem;
+using Quarrik.Engine.Platform;
+using Quarrik.Engine.Routines;
+using Quarrik.Engine.SceneManagement;
+using Quarrik.Engine.Timing;
 
 namespace Quarrik.Engine;
 
