@@ -1,10 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Quarrik.Content.Cars;
 using Quarrik.Engine;
 using Quarrik.Engine.Hosting;
 using Quarrik.Engine.Physics;
-using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Bench.Deformation;
 
@@ -26,18 +24,7 @@ public class DentColliderBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new GameHost(new HostOptions
-        {
-            Scenes = new SceneList(new SceneDefinition("Dent", static () =>
-            {
-                var ground = new SceneObject("Ground");
-                ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-                ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
-                var blueprint = CarModels.Blueprint(Car.Type.Truck);
-                SceneObject.Instantiate(CarModels.Template(Car.Type.Truck), new Vector3(0f, -CarBuilder.GroundY(blueprint) + 0.05f, 0f), Quaternion.Identity);
-            })),
-            Seed = 1,
-        });
+        host = TruckStage.Host("Dent", withTruck: true);
         host.RunFrames(30);
         panel = SceneObject.FindAll<DeformableMesh>().OrderByDescending(d => d.Original.Length).First();
         var mesh = panel.MeshFilter!.Mesh!;

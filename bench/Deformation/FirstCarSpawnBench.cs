@@ -1,11 +1,6 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Quarrik.Content.Cars;
-using Quarrik.Engine;
 using Quarrik.Engine.Hosting;
-using Quarrik.Engine.Physics;
-using Quarrik.Engine.SceneManagement;
 
 namespace Quarrik.Bench.Deformation;
 
@@ -20,25 +15,12 @@ namespace Quarrik.Bench.Deformation;
 public class FirstCarSpawnBench
 {
     GameHost? host;
-    ObjectTemplate truck = null!;
-    Vector3 at;
 
     [IterationSetup]
     public void NewLaunch()
     {
         host?.Dispose();
-        host = new GameHost(new HostOptions
-        {
-            Scenes = new SceneList(new SceneDefinition("Spawn", static () =>
-            {
-                var ground = new SceneObject("Ground");
-                ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-                ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
-            })),
-            Seed = 1,
-        });
-        truck = CarModels.Template(Car.Type.Truck);
-        at = new Vector3(0f, -CarBuilder.GroundY(CarModels.Blueprint(Car.Type.Truck)) + 0.05f, 0f);
+        host = TruckStage.Host("Spawn", withTruck: false);
         host.RunFrames(5);
     }
 
@@ -46,11 +28,5 @@ public class FirstCarSpawnBench
     public void Cleanup() => host?.Dispose();
 
     [Benchmark]
-    public void FirstSpawnOfALaunch()
-    {
-        var car = SceneObject.Instantiate(truck, at, Quaternion.Identity);
-        host!.RunFrame();
-        SceneObject.Destroy(car);
-        host.RunFrame();
-    }
+    public void FirstSpawnOfALaunch() => TruckStage.SpawnFrameAndRemove(host!);
 }

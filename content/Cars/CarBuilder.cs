@@ -31,8 +31,11 @@ public static class CarBuilder
     const float RestExtension = 0.25f;
     const float DampingRatio = 0.55f;
 
-    // One kit per blueprint: the player's car and every parked car of the model share its meshes.
+    // One kit per blueprint: the player's car and the garage's model share its meshes.
     static readonly Dictionary<CarBlueprint, Kit> kits = new(ReferenceEqualityComparer.Instance);
+
+    // And one coarse kit, shared by every parked car of the model: a lot of them stand in one view.
+    static readonly Dictionary<CarBlueprint, Kit> parkedKits = new(ReferenceEqualityComparer.Instance);
 
     public static ObjectTemplate Template(CarBlueprint blueprint) =>
         new($"Car {blueprint.Type}", () => Build(blueprint, KitOf(blueprint)));
@@ -49,13 +52,13 @@ public static class CarBuilder
     });
 
     /// <summary>
-    /// A parked car of the model for a level to hold: the body panels and wheels as the player's car
-    /// draws them on one rigid body of <paramref name="mass"/> (none: it stands fixed), with no driving
+    /// A parked car of the model for a level to hold: the body panels and wheels in the model's shape
+    /// and paint, drawn from coarse meshes (nothing dents them), on one rigid body of <paramref name="mass"/> (none: it stands fixed), with no driving
     /// parts, no dents and nothing that breaks off. It stands on its origin, wheels on the ground.
     /// </summary>
     public static SceneObject BuildParked(CarBlueprint b, string name, float? mass)
     {
-        var kit = KitOf(b);
+        var kit = KitOf(b, parked: true);
         var root = new SceneObject(name);
         if (mass is { } kilograms)
         {
@@ -127,18 +130,19 @@ public static class CarBuilder
     /// <summary>Triangles a parked car of the model draws.</summary>
     public static int ParkedTriangles(CarBlueprint b)
     {
-        var kit = KitOf(b);
+        var kit = KitOf(b, parked: true);
         return (kit.Panels.Sum(p => p.Mesh.Triangles.Length) + 4 * (kit.Tyre.Triangles.Length + kit.Rim.Triangles.Length)) / 3;
     }
 
-    static Kit KitOf(CarBlueprint b)
+    static Kit KitOf(CarBlueprint b, bool parked = false)
     {
         lock (kits)
         {
-            if (!kits.TryGetValue(b, out var kit))
+            var made = parked ? parkedKits : kits;
+            if (!made.TryGetValue(b, out var kit))
             {
-                kit = new Kit(b);
-                kits[b] = kit;
+                kit = new Kit(b, coarse: parked);
+                made[b] = kit;
             }
 
             return kit;
@@ -331,6 +335,7 @@ public static class CarBuilder
         public readonly Material TrimMaterial;
 
         readonly CarBlueprint b;
+        readonly bool coarse;
         readonly Material bodyMaterial;
         readonly Material accentMaterial;
         readonly Material glassMaterial = new("Glass") { Color = new Color(0.16f, 0.24f, 0.32f, 0.62f), Transparent = true };
@@ -345,15 +350,16 @@ public static class CarBuilder
             }
         }
 
-        public Kit(CarBlueprint blueprint)
+        public Kit(CarBlueprint blueprint, bool coarse)
         {
             b = blueprint;
+            this.coarse = coarse;
             bodyMaterial = new Material($"{b.Type} Paint") { Color = b.BodyColor };
             accentMaterial = new Material($"{b.Type} Accent") { Color = b.AccentColor };
             TrimMaterial = new Material("Trim") { Color = b.TrimColor };
             RimMaterial = new Material("Rim") { Color = b.RimColor };
-            Tyre = MeshKit.Cylinder(b.WheelRadius, b.WheelWidth, 20);
-            Rim = MeshKit.Cylinder(b.WheelRadius * 0.62f, b.WheelWidth + 0.01f, 16);
+            Tyre = MeshKit.Cylinder(b.WheelRadius, b.WheelWidth, coarse ? 12 : 20);
+            Rim = MeshKit.Cylinder(b.WheelRadius * 0.62f, b.WheelWidth + 0.01f, coarse ? 10 : 16);
             Spoke = MeshKit.Box(new Vector3(0.02f, b.WheelRadius * 1.05f, 0.09f));
 
             var yb = GroundY(b) + b.Clearance;
@@ -371,35 +377,35 @@ public static class CarBuilder
             // Lower body.
             var bumperHeight = MathF.Min(0.32f, b.BodyHeight * 0.5f);
             var bumper = b.AccentBumpers ? accentMaterial : TrimMaterial;
-            Add("Front Bumper", MeshKit.RoundedPanel(w, bumperHeight, BumperDepth, 0.08f, 4, 2), bumper, new(0f, yb + bumperHeight / 2f, zF - BumperDepth / 2f));
-            Add("Rear Bumper", MeshKit.RoundedPanel(w, bumperHeight, BumperDepth, 0.08f, 4, 2), bumper, new(0f, yb + bumperHeight / 2f, zR + BumperDepth / 2f));
+            Add("Front Bumper", Rounded(w, bumperHeight, BumperDepth, 0.08f, 4, 2), bumper, new(0f, yb + bumperHeight / 2f, zF - BumperDepth / 2f));
+            Add("Rear Bumper", Rounded(w, bumperHeight, BumperDepth, 0.08f, 4, 2), bumper, new(0f, yb + bumperHeight / 2f, zR + BumperDepth / 2f));
             var innerWidth = MathF.Max(0.4f, b.Track - b.WheelWidth - 0.08f);
-            Add("Chassis", MeshKit.RoundedPanel(innerWidth, b.BodyHeight - 0.04f, b.Length - 2f * BumperDepth, 0.04f, 2, 2), TrimMaterial,
+            Add("Chassis", Rounded(innerWidth, b.BodyHeight - 0.04f, b.Length - 2f * BumperDepth, 0.04f, 2, 2), TrimMaterial,
                 new(0f, yb + (b.BodyHeight - 0.04f) / 2f, 0f));
             var noseHeight = b.BodyHeight - bumperHeight - 0.02f;
-            Add("Grille", MeshKit.RoundedPanel(w - 0.16f, noseHeight, 0.06f, 0.02f, 2, 2), b.Type is Car.Type.Phantom or Car.Type.Escalade ? chromeMaterial : TrimMaterial,
+            Add("Grille", Rounded(w - 0.16f, noseHeight, 0.06f, 0.02f, 2, 2), b.Type is Car.Type.Phantom or Car.Type.Escalade ? chromeMaterial : TrimMaterial,
                 new(0f, yb + bumperHeight + noseHeight / 2f, zF - BumperDepth + 0.03f));
-            Add("Hood", MeshKit.CurvedPanel(w - 0.04f, b.HoodLength, 0.06f, 6f, 12, 6), bodyMaterial, new(0f, yt - 0.03f, zF - BumperDepth - b.HoodLength / 2f));
+            Add("Hood", Curved(w - 0.04f, b.HoodLength, 0.06f, 6f, 12, 6), bodyMaterial, new(0f, yt - 0.03f, zF - BumperDepth - b.HoodLength / 2f));
 
             if (b.Bed)
             {
                 // The bed: a floor, two sides and the tailgate, which opens like a trunk lid.
                 var bedLength = b.TrunkLength;
                 var bedZ = zR + BumperDepth + bedLength / 2f;
-                Add("Bed Floor", MeshKit.Box(new Vector3(w - 0.1f, 0.06f, bedLength), 2), accentMaterial, new(0f, yt - 0.32f, bedZ));
-                Add("Bed Side L", MeshKit.RoundedPanel(0.08f, 0.3f, bedLength, 0.03f, 2, 4), bodyMaterial, new(-(w / 2f - 0.04f), yt - 0.15f, bedZ));
-                Add("Bed Side R", MeshKit.RoundedPanel(0.08f, 0.3f, bedLength, 0.03f, 2, 4), bodyMaterial, new(w / 2f - 0.04f, yt - 0.15f, bedZ));
-                Add("Trunk Lid", MeshKit.RoundedPanel(w - 0.1f, 0.42f, 0.07f, 0.03f, 2, 4), bodyMaterial, new(0f, yt - 0.21f, zR + BumperDepth + 0.035f));
+                Add("Bed Floor", MeshKit.Box(new Vector3(w - 0.1f, 0.06f, bedLength), coarse ? 1 : 2), accentMaterial, new(0f, yt - 0.32f, bedZ));
+                Add("Bed Side L", Rounded(0.08f, 0.3f, bedLength, 0.03f, 2, 4), bodyMaterial, new(-(w / 2f - 0.04f), yt - 0.15f, bedZ));
+                Add("Bed Side R", Rounded(0.08f, 0.3f, bedLength, 0.03f, 2, 4), bodyMaterial, new(w / 2f - 0.04f, yt - 0.15f, bedZ));
+                Add("Trunk Lid", Rounded(w - 0.1f, 0.42f, 0.07f, 0.03f, 2, 4), bodyMaterial, new(0f, yt - 0.21f, zR + BumperDepth + 0.035f));
             }
             else if (b.TrunkLength >= 0.3f)
             {
-                Add("Trunk Lid", MeshKit.CurvedPanel(w - 0.04f, b.TrunkLength, 0.06f, 6f, 12, 4), bodyMaterial, new(0f, yt - 0.03f, zR + BumperDepth + b.TrunkLength / 2f));
+                Add("Trunk Lid", Curved(w - 0.04f, b.TrunkLength, 0.06f, 6f, 12, 4), bodyMaterial, new(0f, yt - 0.03f, zR + BumperDepth + b.TrunkLength / 2f));
             }
             else
             {
                 // A hatch: the lid stands upright at the back.
                 var hatchHeight = b.BodyHeight - bumperHeight;
-                Add("Trunk Lid", MeshKit.RoundedPanel(w - 0.08f, hatchHeight, 0.07f, 0.03f, 2, 4), bodyMaterial,
+                Add("Trunk Lid", Rounded(w - 0.08f, hatchHeight, 0.07f, 0.03f, 2, 4), bodyMaterial,
                     new(0f, yb + bumperHeight + hatchHeight / 2f, zR + BumperDepth + 0.035f));
             }
 
@@ -411,7 +417,7 @@ public static class CarBuilder
             Slanted("Rear Window", new Vector3(0f, yt, trunkStart), new Vector3(0f, yt + b.CabinHeight, roofBack), wc - 0.08f, glass, glassMaterial);
             var roofLength = roofFront - roofBack;
             var roof = b.AccentRoof ? accentMaterial : bodyMaterial;
-            Add("Roof", MeshKit.CurvedPanel(wc + 0.04f, roofLength + 0.1f, 0.06f, 9f, 12, 6), roof, new(0f, yt + b.CabinHeight - 0.03f, (roofFront + roofBack) / 2f));
+            Add("Roof", Curved(wc + 0.04f, roofLength + 0.1f, 0.06f, 9f, 12, 6), roof, new(0f, yt + b.CabinHeight - 0.03f, (roofFront + roofBack) / 2f));
             var windowHeight = b.CabinHeight - 0.1f;
             var windowY = yt + 0.04f + windowHeight / 2f;
             var windows = b.Doors == 4 ? new[] { ("F", roofFront, (roofFront + roofBack) / 2f + 0.05f), ("R", (roofFront + roofBack) / 2f - 0.05f, roofBack) } : new[] { (string.Empty, roofFront, roofBack) };
@@ -441,8 +447,8 @@ public static class CarBuilder
             foreach (var x in new[] { -1f, 1f })
             {
                 var side = x < 0f ? "L" : "R";
-                Add($"Headlight {side}", MeshKit.RoundedPanel(w * 0.2f, 0.12f, 0.05f, 0.03f, 2, 1), head, new(x * w * 0.34f, lampY, zF - BumperDepth + 0.07f));
-                Add($"Taillight {side}", MeshKit.RoundedPanel(w * 0.18f, 0.1f, 0.05f, 0.03f, 2, 1), tail, new(x * w * 0.36f, b.Bed ? yt - 0.2f : lampY, zR + BumperDepth - 0.02f));
+                Add($"Headlight {side}", Rounded(w * 0.2f, 0.12f, 0.05f, 0.03f, 2, 1), head, new(x * w * 0.34f, lampY, zF - BumperDepth + 0.07f));
+                Add($"Taillight {side}", Rounded(w * 0.18f, 0.1f, 0.05f, 0.03f, 2, 1), tail, new(x * w * 0.36f, b.Bed ? yt - 0.2f : lampY, zR + BumperDepth - 0.02f));
             }
 
             if (b.Stripes)
@@ -457,15 +463,23 @@ public static class CarBuilder
             {
                 var top = yt + b.CabinHeight;
                 var barZ = (roofFront + roofBack) / 2f;
-                Add("Light Bar", MeshKit.RoundedPanel(wc * 0.8f, 0.08f, 0.26f, 0.03f, 2, 1), TrimMaterial, new(0f, top + 0.04f, barZ));
+                Add("Light Bar", Rounded(wc * 0.8f, 0.08f, 0.26f, 0.03f, 2, 1), TrimMaterial, new(0f, top + 0.04f, barZ));
                 var red = new Material("Light Red") { Color = new Color(1f, 0.1f, 0.1f) };
                 red.SetColor(Material.EmissiveColor, new Color(1f, 0.05f, 0.05f));
                 var blue = new Material("Light Blue") { Color = new Color(0.15f, 0.35f, 1f) };
                 blue.SetColor(Material.EmissiveColor, new Color(0.1f, 0.3f, 1f));
-                Add("Light Red", MeshKit.RoundedPanel(wc * 0.36f, 0.1f, 0.2f, 0.04f, 2, 1), red, new(-wc * 0.2f, top + 0.12f, barZ), "Light Bar");
-                Add("Light Blue", MeshKit.RoundedPanel(wc * 0.36f, 0.1f, 0.2f, 0.04f, 2, 1), blue, new(wc * 0.2f, top + 0.12f, barZ), "Light Bar");
+                Add("Light Red", Rounded(wc * 0.36f, 0.1f, 0.2f, 0.04f, 2, 1), red, new(-wc * 0.2f, top + 0.12f, barZ), "Light Bar");
+                Add("Light Blue", Rounded(wc * 0.36f, 0.1f, 0.2f, 0.04f, 2, 1), blue, new(wc * 0.2f, top + 0.12f, barZ), "Light Bar");
             }
         }
+
+        // The driven car's faces are split so its panels can dent; a parked car never dents, so it
+        // keeps only enough steps for its rounding and crown to read at a parking lot's distance.
+        Mesh Rounded(float width, float height, float depth, float radius, int segments, int flatSegments) =>
+            coarse ? MeshKit.RoundedPanel(width, height, depth, radius, Math.Min(segments, 2), 1) : MeshKit.RoundedPanel(width, height, depth, radius, segments, flatSegments);
+
+        Mesh Curved(float width, float length, float thickness, float bendDegrees, int widthSegments, int lengthSegments) =>
+            coarse ? MeshKit.CurvedPanel(width, length, thickness, bendDegrees, Math.Max(2, widthSegments / 3), 1) : MeshKit.CurvedPanel(width, length, thickness, bendDegrees, widthSegments, lengthSegments);
 
         void Add(string name, Mesh mesh, Material material, Vector3 position, string? parent = null) =>
             Panels.Add(new Panel(name, mesh, material, position, Quaternion.Identity, parent));
@@ -483,7 +497,7 @@ public static class CarBuilder
         {
             var along = to - from;
             var rotation = Rotation3.LookRotation(along, Vector3.UnitY);
-            Panels.Add(new Panel(name, MeshKit.Box(new Vector3(width, thickness, along.Length()), 1, 1, 2), material, (from + to) / 2f, rotation));
+            Panels.Add(new Panel(name, MeshKit.Box(new Vector3(width, thickness, along.Length()), 1, 1, coarse ? 1 : 2), material, (from + to) / 2f, rotation));
         }
 
         /// <summary>Fenders over the wheels and doors between them; no panel reaches down into a wheel.</summary>
@@ -524,7 +538,7 @@ public static class CarBuilder
 
                 foreach (var (suffix, x) in new[] { ("L", -1f), ("R", 1f) })
                 {
-                    Add($"{name}{suffix}", MeshKit.RoundedPanel(0.08f, top - bottom, front - back, 0.035f, 4, 4), material,
+                    Add($"{name}{suffix}", Rounded(0.08f, top - bottom, front - back, 0.035f, 4, 4), material,
                         new(x * (b.Width / 2f - 0.04f), (top + bottom) / 2f, (front + back) / 2f));
                 }
             }

@@ -120,7 +120,17 @@ public static class GarageBuilder
         notice.label!.Transform.SetSiblingIndex(canvas.Transform.ChildCount - 1);
         states.onStateChanged!.AddListener(state =>
         {
-            if (state == GameState.Finished)
+            if (state != GameState.Finished)
+            {
+                return;
+            }
+
+            // Back from a crash replay the round was already counted: straight to its results again.
+            if (FinishScreen.HasHeldResult)
+            {
+                screens.Finish.ShowFinishScreen();
+            }
+            else
             {
                 unlock.ShowScreen();
             }

@@ -11,34 +11,47 @@ public class UpgradeButtonInfoProvider : ItemInfoProviderBase
     public void ResetPurchased() => purchased = false;
 }
 
-/// <summary>The body track of the current car.</summary>
-public class BodyUpgradeInfoProvider : UpgradeButtonInfoProvider
+/// <summary>One upgrade track of the current car as a store item: the price of its next level, and its top.</summary>
+public abstract class TrackUpgradeInfoProvider : UpgradeButtonInfoProvider
 {
     public CarUpgradesController? upgradeController;
 
+    /// <summary>The level the current car has reached on this track.</summary>
+    protected abstract int Level(CarUpgradesController controller);
+
+    /// <summary>How many levels this track has on the car.</summary>
+    protected abstract int LevelCount(CarUpgradeSettings setting);
+
+    /// <summary>The price of reaching <paramref name="level"/> on this track.</summary>
+    protected abstract float CostAt(CarUpgradeSettings setting, int level);
+
     public override double GetCost() =>
-        upgradeController?.CurrentSetting is { } setting && upgradeController.BodyLevel + 1 is var next && next >= 0 && next < setting.bodySettings.Length
-            ? setting.bodySettings[next].Cost
+        upgradeController?.CurrentSetting is { } setting && Level(upgradeController) + 1 is var next && next >= 0 && next < LevelCount(setting)
+            ? CostAt(setting, next)
             : 0;
 
     public override bool IsMaxLevel() =>
-        upgradeController?.CurrentSetting is { } setting && upgradeController.BodyLevel == setting.bodySettings.Length - 1;
+        upgradeController?.CurrentSetting is { } setting && Level(upgradeController) == LevelCount(setting) - 1;
 
-    public override int GetMaxLevel() => upgradeController?.CurrentSetting is { } setting ? setting.bodySettings.Length - 1 : 0;
+    public override int GetMaxLevel() => upgradeController?.CurrentSetting is { } setting ? LevelCount(setting) - 1 : 0;
+}
+
+/// <summary>The body track of the current car.</summary>
+public class BodyUpgradeInfoProvider : TrackUpgradeInfoProvider
+{
+    protected override int Level(CarUpgradesController controller) => controller.BodyLevel;
+
+    protected override int LevelCount(CarUpgradeSettings setting) => setting.bodySettings.Length;
+
+    protected override float CostAt(CarUpgradeSettings setting, int level) => setting.bodySettings[level].Cost;
 }
 
 /// <summary>The engine track of the current car.</summary>
-public class EngineUpgradeInfoProvider : UpgradeButtonInfoProvider
+public class EngineUpgradeInfoProvider : TrackUpgradeInfoProvider
 {
-    public CarUpgradesController? upgradeController;
+    protected override int Level(CarUpgradesController controller) => controller.EngineLevel;
 
-    public override double GetCost() =>
-        upgradeController?.CurrentSetting is { } setting && upgradeController.EngineLevel + 1 is var next && next >= 0 && next < setting.engineSettings.Length
-            ? setting.engineSettings[next].Cost
-            : 0;
+    protected override int LevelCount(CarUpgradeSettings setting) => setting.engineSettings.Length;
 
-    public override bool IsMaxLevel() =>
-        upgradeController?.CurrentSetting is { } setting && upgradeController.EngineLevel == setting.engineSettings.Length - 1;
-
-    public override int GetMaxLevel() => upgradeController?.CurrentSetting is { } setting ? setting.engineSettings.Length - 1 : 0;
+    protected override float CostAt(CarUpgradeSettings setting, int level) => setting.engineSettings[level].Cost;
 }

@@ -28,6 +28,11 @@ public static class ReplayFile
 
     static ReadOnlySpan<byte> Magic => "QRPL"u8;
 
+    // Whether this launch has swept the replays folder of writes cut short by an earlier one.
+    static bool leftoversRemoved;
+
+    static ReplayFile() => AppStatics.Register("ReplayFile.leftoversRemoved", static () => leftoversRemoved = false);
+
     public static byte[] Write(ReplayRecording recording)
     {
         var count = recording.FramesCount;
@@ -168,10 +173,17 @@ public static class ReplayFile
     }
 
     /// <summary>Writes the recording to <paramref name="path"/> in the data folder at once and whole; false (logged) if the disk refused.</summary>
+    /// <remarks>The first write of a launch also deletes the temporary files a killed launch left in that folder.</remarks>
     public static bool Save(ReplayRecording recording, string path)
     {
         try
         {
+            if (!leftoversRemoved)
+            {
+                leftoversRemoved = true;
+                RemoveLeftovers(Path.GetDirectoryName(path) ?? "");
+            }
+
             PersistentStorage.WriteAllBytesAtomic(path, Write(recording));
             return true;
         }
@@ -179,6 +191,25 @@ public static class ReplayFile
         {
             Log.Error($"Could not write the replay {PersistentStorage.Resolve(path)}: {e.Message}");
             return false;
+        }
+    }
+
+    static void RemoveLeftovers(string folder)
+    {
+        int removed;
+        try
+        {
+            removed = PersistentStorage.RemoveLeftoverTemporaryFiles(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not look for leftover temporary files in {PersistentStorage.Resolve(folder)}: {e.Message}");
+            return;
+        }
+
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} temporary file(s) left in {PersistentStorage.Resolve(folder)} by replay writes that were cut short");
         }
     }
 

@@ -73,6 +73,11 @@ public class FinishScreen : Component
 
     public float loseAppearDelay = 2f;
 
+    /// <summary>A result shown again after its replay comes up at this share of the delays: the player has read it once.</summary>
+    public float heldResultPace = 0.25f;
+
+    float pace = 1f;
+
     static FinishResult? heldResult;
 
     FinishResult? result;
@@ -165,24 +170,25 @@ public class FinishScreen : Component
         }
 
         result = held ?? Settle(scoreCounter);
+        pace = held is null ? 1f : heldResultPace;
         var (score, raw, damage, multiplier, newRecord, _) = result;
 
         SetText(carDamageText, Prefix + damage.ToString("N0", CultureInfo.CurrentCulture));
-        CoroutineWrapper.RunDelayed(this, damageAppearDelay, () => Replay(carDamageText?.Transform.Parent?.SceneObject));
+        CoroutineWrapper.RunDelayed(this, damageAppearDelay * pace, () => Replay(carDamageText?.Transform.Parent?.SceneObject));
 
         SetText(otherDamageText, Prefix + (raw - damage).ToString("N0", CultureInfo.CurrentCulture));
-        CoroutineWrapper.RunDelayed(this, otherAppearDelay, () => Replay(otherDamageText?.Transform.Parent?.SceneObject));
+        CoroutineWrapper.RunDelayed(this, otherAppearDelay * pace, () => Replay(otherDamageText?.Transform.Parent?.SceneObject));
 
         SetText(currentScoreText, Prefix + raw.ToString("N0", CultureInfo.CurrentCulture));
-        CoroutineWrapper.RunDelayed(this, scoreAppearDelay, () => Replay(currentScoreText?.Transform.Parent?.Parent?.SceneObject));
+        CoroutineWrapper.RunDelayed(this, scoreAppearDelay * pace, () => Replay(currentScoreText?.Transform.Parent?.Parent?.SceneObject));
 
-        CoroutineWrapper.RunDelayed(this, multiplierAppearDelay, () =>
+        CoroutineWrapper.RunDelayed(this, multiplierAppearDelay * pace, () =>
         {
             SetText(currentScoreText, Prefix + raw.ToString("N0", CultureInfo.CurrentCulture) + " x" + multiplier.ToString("N2", CultureInfo.CurrentCulture));
             Replay(currentScoreText?.SceneObject);
         });
 
-        CoroutineWrapper.RunDelayed(this, multiplierApplyDelay, () =>
+        CoroutineWrapper.RunDelayed(this, multiplierApplyDelay * pace, () =>
         {
             ApplyMultiplier(score);
             if (newRecord && newRecordLabel.IsAlive())
@@ -234,10 +240,10 @@ public class FinishScreen : Component
         Replay(currentScoreText?.SceneObject);
         if (RewardedOfferButton.OffersAds)
         {
-            CoroutineWrapper.RunDelayed(this, rewardedAppearDelay, () => Show(rewardedButton));
+            CoroutineWrapper.RunDelayed(this, rewardedAppearDelay * pace, () => Show(rewardedButton));
         }
 
-        CoroutineWrapper.RunDelayed(this, loseAppearDelay, () =>
+        CoroutineWrapper.RunDelayed(this, loseAppearDelay * pace, () =>
         {
             Show(loseButton);
             OnLeaveButtonsShown?.Invoke();

@@ -8,8 +8,9 @@ namespace Quarrik.Testing.Fuzzing;
 /// doubled, or JSON tokens that readers trip on spliced in), and plain random bytes.
 /// </summary>
 /// <remarks>
-/// CI runs <see cref="Cases"/> = 10,000 per reader and plays 12 accepted levels. For a longer hunt set
-/// QUARRIK_FUZZ_CASES and QUARRIK_FUZZ_PLAYS, for example
+/// CI runs <see cref="Cases"/> = 10,000 per reader and plays every level mutant the reader accepts
+/// (160 to 190 of them, about half a minute). For a longer hunt set QUARRIK_FUZZ_CASES, and
+/// QUARRIK_FUZZ_PLAYS to cap the plays, for example
 /// <c>QUARRIK_FUZZ_CASES=1000000 QUARRIK_FUZZ_PLAYS=200 dotnet test --filter Category=Fuzz</c>; a
 /// failure prints the CsCheck seed, and <c>CsCheck_Seed=...</c> replays it.
 /// </remarks>
@@ -20,9 +21,9 @@ public static class FuzzInput
     public static long Cases { get; } =
         long.TryParse(Environment.GetEnvironmentVariable("QUARRIK_FUZZ_CASES"), out var n) && n > 0 ? n : 10_000;
 
-    /// <summary>How many accepted level mutants are also built and played; QUARRIK_FUZZ_PLAYS raises it.</summary>
+    /// <summary>How many accepted level mutants are also built and played: all of them, unless QUARRIK_FUZZ_PLAYS caps it.</summary>
     public static int Plays { get; } =
-        int.TryParse(Environment.GetEnvironmentVariable("QUARRIK_FUZZ_PLAYS"), out var n) && n > 0 ? n : 12;
+        int.TryParse(Environment.GetEnvironmentVariable("QUARRIK_FUZZ_PLAYS"), out var n) && n > 0 ? n : int.MaxValue;
 
     // What hand edits and broken writers leave behind, and what number and string readers get wrong.
     static readonly string[] Tokens =

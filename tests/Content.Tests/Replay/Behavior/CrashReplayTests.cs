@@ -39,7 +39,7 @@ public sealed class CrashReplayTests : IDisposable
         var (world, run) = PlayToResults(folder);
         using var _ = world;
         var save = QuarrikGameSaver.Save;
-        var before = (save.Currency, save.RunNumber, save.HighScore);
+        var before = (save.Currency, save.RunNumber, save.HighScore, save.CarUnlockProgress);
         var banked = save.LevelsScores.ToArray();
         var result = Finish.GetComponent<FinishScreen>()!.Result!;
         Assert.True(File.Exists(Path.Combine(folder, "Replays", "last-run.qreplay")));
@@ -63,9 +63,13 @@ public sealed class CrashReplayTests : IDisposable
         Assert.False(SideCamera.Enabled);
         Assert.True(SceneObject.FindRoot("Canvas")!.GetComponent<Canvas>()!.Enabled);
 
+        // The results were read once: they come back at a quarter of their first pace.
+        var back = world.Loop.Time.TimeSinceStart;
         Assert.True(world.AdvanceUntil(() => FinishButton("Continue Button").ActiveSelf, 10f));
+        Assert.True(world.Loop.Time.TimeSinceStart - back < 1.2, $"NO, THANKS took {world.Loop.Time.TimeSinceStart - back:0.00} s to come back");
         Assert.Equal(result, Finish.GetComponent<FinishScreen>()!.Result);
-        Assert.Equal(before, (save.Currency, save.RunNumber, save.HighScore));
+        // Watching the crash again is no new round: no pay, and the next car's unlock moves no further.
+        Assert.Equal(before, (save.Currency, save.RunNumber, save.HighScore, save.CarUnlockProgress));
         Assert.Equal(banked, save.LevelsScores);
         Assert.Equal(run.TargetReached, Finish.GetComponent<FinishScreen>()!.NextLevelAchieved);
 

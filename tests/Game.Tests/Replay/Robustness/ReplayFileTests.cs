@@ -115,6 +115,26 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(ReplayFileFault.BadValue, ReplayFile.Load(big).Error!.Fault);
     }
 
+    [Fact]
+    public void TheFirstWriteOfALaunch_DeletesTemporaryFilesAKilledLaunchLeftInTheReplaysFolder()
+    {
+        using var data = new SaveFolder();
+        var replays = Path.Combine(data.DataPath, "Replays");
+        Directory.CreateDirectory(replays);
+        // What a launch killed mid-write leaves: its process number is not ours.
+        var leftover = Path.Combine(replays, $".last-run.qreplay.{Environment.ProcessId + 1}.1.tmp");
+        File.WriteAllBytes(leftover, new byte[100]);
+        var other = Path.Combine(replays, "kept.qreplay");
+        File.WriteAllBytes(other, [1, 2, 3]);
+
+        Assert.True(ReplayFile.Save(Sample(), ReplayFile.LastRunPath));
+
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(other));
+        Assert.True(ReplayFile.Load(Path.Combine(data.DataPath, ReplayFile.LastRunPath)).IsValid);
+        Assert.Contains(data.Log.Infos, l => l.Contains("Removed 1 temporary file(s)", StringComparison.Ordinal));
+    }
+
     static byte[] Set(byte[] bytes, Action<byte[]> change)
     {
         change(bytes);
