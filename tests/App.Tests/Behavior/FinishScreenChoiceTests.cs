@@ -1,0 +1,49 @@
+using Quarrik.App.CommandLine;
+using Quarrik.App.Services;
+using Quarrik.Content;
+using Quarrik.Content.Autoplay;
+using Quarrik.Engine;
+using Quarrik.Testing;
+
+namespace Quarrik.App.Tests.Behavior;
+
+/// <summary>How the autoplay player leaves the finish screen with the network the game ships with.</summary>
+public sealed class FinishScreenChoiceTests : IDisposable
+{
+    readonly string folder = RepoPaths.NewTempFolder("quarrik-finish-choice");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void ThePlayerAfterTheBonus_TakesTheRewardedButtonWithoutWaitingForThePlainOne_AndThePlainChoiceWaitsForItsButton(float rewardedShare)
+    {
+        var services = LaunchServices.Create(new LaunchOptions(), seed: 2);
+        using var world = new TestWorld(GameContent.SceneList, frameTime: 1f / 30f, dataPath: folder, seed: 2, services: services);
+        var driver = AutoplayDriver.Measuring();
+        driver.FinishScreen.RewardedShare = rewardedShare;
+        // A short look, shorter than the plain button comes up after the rewarded one.
+        driver.FinishScreen.ReadSeconds = (0.3f, 0.3f);
+        AutoplayAds.Join(driver, services.AdMediation, seed: 2);
+        world.Host.InputSource = new AutoplayInput(driver, world.Loop);
+
+        // Whether the plain button was up when the pointer first went down on the finish screen.
+        bool? plainUpAtTap = null;
+        var held = false;
+        Assert.True(world.AdvanceUntil(() =>
+        {
+            var pressed = world.Loop.Input.PointerHeld;
+            if (plainUpAtTap is null && pressed && !held && GameStateController.CurrentGameState == GameState.Finished && SceneObject.FindFirst<FinishScreen>() is { } screen)
+            {
+                plainUpAtTap = screen.loseButton!.ActiveInHierarchy;
+            }
+
+            held = pressed;
+            return driver.FinishScreen.RewardedTaps + driver.FinishScreen.ContinueTaps > 0;
+        }, 120f), "the finish screen was never left");
+
+        Assert.Equal(rewardedShare > 0f ? 1 : 0, driver.FinishScreen.RewardedTaps);
+        Assert.Equal(rewardedShare <= 0f, plainUpAtTap);
+    }
+}
