@@ -31,6 +31,9 @@ public sealed class FinishScreenStep : AutoplayStep
     /// <summary>The share of screens left through the rewarded button.</summary>
     public float RewardedShare { get; set; } = 0.25f;
 
+    /// <summary>While this holds the screen is not left (the player means to watch the crash again first).</summary>
+    public Func<bool> StayWhile { get; set; } = static () => false;
+
     /// <summary>The shortest and longest look at the results before a tap, in seconds.</summary>
     public (float Min, float Max) ReadSeconds { get; set; } = (0.3f, 1.2f);
 
@@ -68,7 +71,7 @@ public sealed class FinishScreenStep : AutoplayStep
         }
 
         screen ??= SceneObject.FindFirst<FinishScreen>();
-        if (screen is null)
+        if (screen is null || StayWhile())
         {
             return null;
         }

@@ -46,4 +46,31 @@ public sealed class FinishScreenChoiceTests : IDisposable
         Assert.Equal(rewardedShare > 0f ? 1 : 0, driver.FinishScreen.RewardedTaps);
         Assert.Equal(rewardedShare <= 0f, plainUpAtTap);
     }
+
+    [Fact]
+    public void APlayerWhoMeansToWatchTheCrashAgain_WaitsForREPLAY_EvenWhenTheyWillTakeTheBonusAfterwards()
+    {
+        var services = LaunchServices.Create(new LaunchOptions(), seed: 2);
+        using var world = new TestWorld(GameContent.SceneList, frameTime: 1f / 30f, dataPath: folder, seed: 2, services: services);
+        var driver = AutoplayDriver.Measuring();
+        driver.FinishScreen.RewardedShare = 1f;
+        driver.Replay.Chance = 1f;
+        driver.Replay.SkipShare = 1f;
+        AutoplayAds.Join(driver, services.AdMediation, seed: 2);
+        world.Host.InputSource = new AutoplayInput(driver, world.Loop);
+
+        var rewardedBeforeReplay = -1;
+        Assert.True(world.AdvanceUntil(() =>
+        {
+            if (driver.Replay.Replays > 0 && rewardedBeforeReplay < 0)
+            {
+                rewardedBeforeReplay = driver.FinishScreen.RewardedTaps;
+            }
+
+            return driver.FinishScreen.RewardedTaps > 0;
+        }, 120f), "the finish screen was never left");
+
+        Assert.Equal(1, driver.Replay.Replays);
+        Assert.Equal(0, rewardedBeforeReplay);
+    }
 }
