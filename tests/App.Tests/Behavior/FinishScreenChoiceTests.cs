@@ -14,19 +14,30 @@ public sealed class FinishScreenChoiceTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    /// <summary>A fresh game with the shipped ad network, played by a measuring driver set up by <paramref name="setUp"/>.</summary>
+    (TestWorld World, AutoplayDriver Driver) Play(Action<AutoplayDriver> setUp)
+    {
+        var services = LaunchServices.Create(new LaunchOptions(), seed: 2);
+        var world = new TestWorld(GameContent.SceneList, frameTime: 1f / 30f, dataPath: folder, seed: 2, services: services);
+        var driver = AutoplayDriver.Measuring();
+        setUp(driver);
+        AutoplayAds.Join(driver, services.AdMediation, seed: 2);
+        world.Host.InputSource = new AutoplayInput(driver, world.Loop);
+        return (world, driver);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
     public void ThePlayerAfterTheBonus_TakesTheRewardedButtonWithoutWaitingForThePlainOne_AndThePlainChoiceWaitsForItsButton(float rewardedShare)
     {
-        var services = LaunchServices.Create(new LaunchOptions(), seed: 2);
-        using var world = new TestWorld(GameContent.SceneList, frameTime: 1f / 30f, dataPath: folder, seed: 2, services: services);
-        var driver = AutoplayDriver.Measuring();
-        driver.FinishScreen.RewardedShare = rewardedShare;
-        // A short look, shorter than the plain button comes up after the rewarded one.
-        driver.FinishScreen.ReadSeconds = (0.3f, 0.3f);
-        AutoplayAds.Join(driver, services.AdMediation, seed: 2);
-        world.Host.InputSource = new AutoplayInput(driver, world.Loop);
+        var (world, driver) = Play(d =>
+        {
+            d.FinishScreen.RewardedShare = rewardedShare;
+            // A short look, shorter than the plain button comes up after the rewarded one.
+            d.FinishScreen.ReadSeconds = (0.3f, 0.3f);
+        });
+        using var _ = world;
 
         // Whether the plain button was up when the pointer first went down on the finish screen.
         bool? plainUpAtTap = null;
@@ -50,14 +61,13 @@ public sealed class FinishScreenChoiceTests : IDisposable
     [Fact]
     public void APlayerWhoMeansToWatchTheCrashAgain_WaitsForREPLAY_EvenWhenTheyWillTakeTheBonusAfterwards()
     {
-        var services = LaunchServices.Create(new LaunchOptions(), seed: 2);
-        using var world = new TestWorld(GameContent.SceneList, frameTime: 1f / 30f, dataPath: folder, seed: 2, services: services);
-        var driver = AutoplayDriver.Measuring();
-        driver.FinishScreen.RewardedShare = 1f;
-        driver.Replay.Chance = 1f;
-        driver.Replay.SkipShare = 1f;
-        AutoplayAds.Join(driver, services.AdMediation, seed: 2);
-        world.Host.InputSource = new AutoplayInput(driver, world.Loop);
+        var (world, driver) = Play(d =>
+        {
+            d.FinishScreen.RewardedShare = 1f;
+            d.Replay.Chance = 1f;
+            d.Replay.SkipShare = 1f;
+        });
+        using var _ = world;
 
         var rewardedBeforeReplay = -1;
         Assert.True(world.AdvanceUntil(() =>
