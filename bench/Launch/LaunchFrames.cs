@@ -8,9 +8,10 @@ using Quarrik.Raylib;
 namespace Quarrik.Bench.Launch;
 
 /// <summary>
-/// The window's frames at launch, timed from one frame's start to the next: the boot scene, then the
-/// first level with the heaviest car spawning for the first time in the process. The goal is that no
-/// frame after the first shown one takes longer than 50 ms. Needs a display (xvfb-run).
+/// The window's frames at launch, timed from one frame's start to the next: the boot screen, which
+/// draws the garage's icons a car a frame, then the first level with the heaviest car spawning for
+/// the first time in the process. The goal is that no frame after the first shown one takes longer
+/// than 50 ms. Needs a display (xvfb-run).
 /// </summary>
 /// <remarks>
 /// Run: <c>xvfb-run -a dotnet run -c Release --project bench -- launch-frames [CAR] [FRAMES]</c>.
@@ -26,6 +27,8 @@ internal static class LaunchFrames
         var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 180;
         var folder = Path.Combine(Path.GetTempPath(), $"quarrik-launch-frames-{Environment.ProcessId}");
         var starts = new List<long>(frames + 1);
+        // Scene loads so far, at each frame's start: the frame before a rise is the one that loaded.
+        var loads = new List<int>(frames + 1);
         try
         {
             var launch = Stopwatch.GetTimestamp();
@@ -36,7 +39,8 @@ internal static class LaunchFrames
             {
                 ResetStatics = false,
                 Scenes = GameContent.SceneList,
-                FirstScene = GameScene.BuildIndex,
+                // As the game launches: the boot screen first.
+                FirstScene = 0,
                 DataPath = folder,
                 Seed = 1,
             });
@@ -44,10 +48,11 @@ internal static class LaunchFrames
             var code = WindowBackend.Run(host, new WindowSettings
             {
                 MaxFrames = frames,
-                PointerScript = _ =>
+                PointerScript = loop =>
                 {
                     // The pointer is read once at the start of every frame.
                     starts.Add(Stopwatch.GetTimestamp());
+                    loads.Add(loop.Scenes.LoadCount);
                     return null;
                 },
             }, Console.Error);
@@ -65,6 +70,13 @@ internal static class LaunchFrames
 
             Console.WriteLine($"launch to the first frame's start: {Stopwatch.GetElapsedTime(launch, starts[0]).TotalMilliseconds:F0} ms; car {car}");
             Console.WriteLine($"frame 1 (the first shown): {ms[0]:F1} ms");
+            // The first rise after the boot scene's own load is the game scene's.
+            var gameFrame = Enumerable.Range(1, loads.Count - 1).FirstOrDefault(i => loads[i] > loads[i - 1]);
+            if (gameFrame > 0)
+            {
+                var boot = ms.Take(gameFrame - 1).Skip(1).DefaultIfEmpty().Max();
+                Console.WriteLine($"boot screen: frames 1-{gameFrame - 1}, frames 2-{gameFrame - 1} at most {boot:F1} ms; frame {gameFrame} (the game's first): {ms[gameFrame - 1]:F1} ms");
+            }
             var later = ms.Skip(1).Select((t, i) => (Ms: t, Frame: i + 2)).ToArray();
             foreach (var (t, frame) in later.Where(f => f.Ms > 25).Take(12))
             {

@@ -28,6 +28,7 @@ public static class WindowBackend
         }
 
         using var renderer = new SceneRenderer(settings.Antialiasing) { TriangleBudget = settings.TriangleBudget, Batching = settings.Batching };
+        UiRenderer.Prepare();
         IInputSource input = new RaylibInput();
         if (settings.PointerScript is { } script)
         {
