@@ -1,27 +1,29 @@
-using System.Collections;
 using System.Numerics;
 using Quarrik.Content.Cars;
 using Quarrik.Content.Garage;
 using Quarrik.Engine;
+using Quarrik.Engine.Physics;
 using Quarrik.Engine.Rendering;
-using Quarrik.Engine.Routines;
 
 namespace Quarrik.Content.Scenes;
 
 /// <summary>
 /// The launch's first-time work, done in the window's first frame, the boot screen, which may take its
-/// time: made where they are first needed, the garage's car icons and the first split of the launch's
+/// time: made where they are first needed, the garage's car icons and the first build of the launch's
 /// car held up the game's first frames. Headless there is nothing to draw and this does nothing.
 /// </summary>
-public sealed class LaunchPreparation : Component
+public sealed class LaunchPreparation : Component, IUpdate
 {
     // Far below the level and the garage's studios, where nothing looks and nothing is hit.
     static readonly Vector3 CarStage = new(0f, -900f, 0f);
+
+    SceneObject? car;
 
     protected override void OnFirstFrame()
     {
         if (Camera.RenderHook is null || GarageTables.Shipped.Data is not { } garage)
         {
+            Enabled = false;
             return;
         }
 
@@ -29,17 +31,17 @@ public sealed class LaunchPreparation : Component
         var sun = GameSun.Build();
         CarIcons.RenderOnce(CarIcons.CameraDistances(garage), PreviewStage.DisabledMaterial());
         SceneObject.Destroy(sun.SceneObject);
-        StartRoutine(PrepareCar(CarChoice.Resolve()));
+        // Its panels are split on its first frame, later in this one; the game's car of the same model
+        // copies the split meshes and the hulls sampled from them.
+        car = SceneObject.Instantiate(CarModels.Template(CarChoice.Resolve()), CarStage, Quaternion.Identity);
     }
 
-    /// <summary>
-    /// The launch's car, built and let go: its panels are split on its first frame and their hulls
-    /// sampled at the physics step that follows, both kept for the game's car of the same model.
-    /// </summary>
-    IEnumerator PrepareCar(Car.Type type)
+    public void OnUpdate()
     {
-        var car = SceneObject.Instantiate(CarModels.Template(type), CarStage, Quaternion.Identity);
-        yield return Wait.PhysicsStep;
+        // The car's first frame has run: build its body now and let it go.
+        Physics.BuildPending();
         SceneObject.Destroy(car);
+        car = null;
+        Enabled = false;
     }
 }
