@@ -199,6 +199,11 @@ public static class Launcher
                 host.RunFrame();
                 ledger?.Observe();
                 frames++;
+                if (options.StateHashEvery is { } every && frames % every == 0)
+                {
+                    host.Loop.MakeCurrent();
+                    output.WriteLine($"frame {frames}: state hash {StateHash.Compute()}");
+                }
             }
 
             var seconds = host.Loop.Time.UnscaledTimeSinceStart.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);

@@ -32,7 +32,7 @@ public sealed class LaunchParse
 /// <summary>
 /// The executable's options: <c>quarrik [--headless] [--frames N] [--dt SECONDS] [--data-dir DIR]
 /// [--dev] [--seed N] [--screenshot FILE --screenshot-frame N] [--check-levels] [--scene NAME]
-/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--replay FILE] [--ads-fill SHARE]
+/// [--car TYPE] [--autoplay] [--balance RUNS [--jobs N]] [--state-hash] [--state-hash-every N] [--replay FILE] [--ads-fill SHARE]
 /// [--ads-latency SECONDS] [--no-ads] [--analytics-report [DIR]] [--progression RUNS] [--frame-stats]</c>.
 /// </summary>
 public static class LaunchCommandLine
@@ -78,6 +78,7 @@ public static class LaunchCommandLine
             Worker = result.GetValue(command.Worker),
             ReplayFile = result.GetValue(command.Replay),
             StateHash = result.GetValue(command.StateHash),
+            StateHashEvery = result.GetValue(command.StateHashEvery),
             AdsFill = result.GetValue(command.AdsFill),
             AdsLatency = result.GetValue(command.AdsLatency),
             NoAds = result.GetValue(command.NoAds),
@@ -168,19 +169,8 @@ public static class LaunchCommandLine
             errors.Add("--worker is started by --balance itself, with --headless and --data-dir");
         }
 
-        if (o.StateHash)
-        {
-            if (!o.Headless)
-            {
-                errors.Add("--state-hash is printed by a headless run; it needs --headless");
-            }
-
-            if (o.BalanceRuns is not null || o.ProgressionRuns is not null || o.CheckLevels)
-            {
-                errors.Add("--state-hash hashes one run; it cannot be used with --balance, --progression or --check-levels");
-            }
-        }
-
+        CheckStateHash(o.StateHash, "--state-hash", o, errors);
+        CheckStateHash(o.StateHashEvery is not null, "--state-hash-every", o, errors);
         LaunchAdsOptions.CheckCombinations(o, errors);
         if (o.FrameStats && (o.Headless || o.CheckLevels))
         {
@@ -190,6 +180,25 @@ public static class LaunchCommandLine
         if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
         {
             errors.Add($"--screenshot-frame {shot} is after the last frame (--frames {frames})");
+        }
+    }
+
+    /// <summary>A state hash is printed by one headless run.</summary>
+    static void CheckStateHash(bool asked, string option, LaunchOptions o, List<string> errors)
+    {
+        if (!asked)
+        {
+            return;
+        }
+
+        if (!o.Headless)
+        {
+            errors.Add($"{option} is printed by a headless run; it needs --headless");
+        }
+
+        if (o.BalanceRuns is not null || o.ProgressionRuns is not null || o.CheckLevels)
+        {
+            errors.Add($"{option} hashes one run; it cannot be used with --balance, --progression or --check-levels");
         }
     }
 
@@ -353,6 +362,13 @@ public static class LaunchCommandLine
             Description = "Headless: at exit print 'state hash: HEX', a SHA-256 of every body's pose and velocity, the dentable meshes and the score.",
         };
 
+        public readonly Option<int?> StateHashEvery = new("--state-hash-every")
+        {
+            Description = "Headless: print 'frame F: state hash HEX' every N frames, to find the first frame where two launches part ways.",
+            HelpName = "N",
+            CustomParser = r => ParseWholeNumber(r, "--state-hash-every", min: 1, "a whole number of frames, 1 or more"),
+        };
+
         public readonly Option<float?> AdsFill = LaunchAdsOptions.AdsFill();
 
         public readonly Option<float?> AdsLatency = LaunchAdsOptions.AdsLatency();
@@ -387,6 +403,7 @@ public static class LaunchCommandLine
             Root.Options.Add(Worker);
             Root.Options.Add(Replay);
             Root.Options.Add(StateHash);
+            Root.Options.Add(StateHashEvery);
             Root.Options.Add(AdsFill);
             Root.Options.Add(AdsLatency);
             Root.Options.Add(NoAds);

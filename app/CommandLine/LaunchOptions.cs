@@ -61,6 +61,9 @@ public sealed record LaunchOptions
     /// <summary>Headless: print a hash of the bodies, the dentable meshes and the score at exit.</summary>
     public bool StateHash { get; init; }
 
+    /// <summary>Headless: print the same hash every this many frames, with the frame's number.</summary>
+    public int? StateHashEvery { get; init; }
+
     /// <summary>Share of advertisement loads the local network fills, 0 to 1; its default when null.</summary>
     public float? AdsFill { get; init; }
 

@@ -30,12 +30,13 @@ public sealed class WorkerJob<T> : INotifyCompletion
     Action? continuation;
     bool completed;
     readonly bool startedInPump;
+    readonly long ticket;
 
     internal WorkerJob(Func<T> work, MainThreadDispatcher dispatcher)
     {
         this.work = work;
         this.dispatcher = dispatcher;
-        startedInPump = dispatcher.JobStarted();
+        startedInPump = dispatcher.JobStarted(out ticket);
         ThreadPool.UnsafeQueueUserWorkItem(static s => ((WorkerJob<T>)s!).Execute(), this);
     }
 
@@ -81,7 +82,7 @@ public sealed class WorkerJob<T> : INotifyCompletion
             }
         }
 
-        dispatcher.Post(static s => ((Action)s!)(), next);
+        dispatcher.Post(static s => ((Action)s!)(), next, ticket);
     }
 
     void Execute()
@@ -107,7 +108,7 @@ public sealed class WorkerJob<T> : INotifyCompletion
         // The continuation is queued before the job counts as finished, so a frame-synchronous pump sees it.
         if (next is not null)
         {
-            dispatcher.Post(static s => ((Action)s!)(), next);
+            dispatcher.Post(static s => ((Action)s!)(), next, ticket);
         }
 
         dispatcher.JobFinished(startedInPump);

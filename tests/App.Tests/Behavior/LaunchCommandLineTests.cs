@@ -38,6 +38,7 @@ public class LaunchCommandLineTests
         { ["--headless", "--worker", "balance", "--data-dir", "runs"], new LaunchOptions { Headless = true, Worker = "balance", DataDir = "runs" } },
         { ["--replay", "crash.qreplay", "--car", "truck"], new LaunchOptions { ReplayFile = "crash.qreplay", Car = Car.Type.Truck } },
         { ["--headless", "--scene", "crashtest", "--car", "truck", "--state-hash"], new LaunchOptions { Headless = true, Scene = "CrashTest", Car = Car.Type.Truck, StateHash = true } },
+        { ["--headless", "--autoplay", "--state-hash-every", "600"], new LaunchOptions { Headless = true, Autoplay = true, StateHashEvery = 600 } },
         { ["--ads-fill", "0.25"], new LaunchOptions { AdsFill = 0.25f } },
         { ["--ads-fill=0", "--ads-latency", "0"], new LaunchOptions { AdsFill = 0f, AdsLatency = 0f } },
         { ["--headless", "--ads-fill", "1", "--ads-latency", "3.5"], new LaunchOptions { Headless = true, AdsFill = 1f, AdsLatency = 3.5f } },
@@ -104,6 +105,9 @@ public class LaunchCommandLineTests
     [InlineData("--state-hash", "--state-hash")]
     [InlineData("--headless --balance 2 --state-hash", "--state-hash")]
     [InlineData("--check-levels --headless --state-hash", "--state-hash")]
+    [InlineData("--state-hash-every 60", "--state-hash-every")]
+    [InlineData("--headless --state-hash-every 0", "--state-hash-every")]
+    [InlineData("--headless --balance 2 --state-hash-every 60", "--state-hash-every")]
     [InlineData("--ads-fill 1.5", "--ads-fill")]
     [InlineData("--ads-fill -0.1", "--ads-fill")]
     [InlineData("--ads-fill half", "--ads-fill")]
@@ -197,7 +201,7 @@ public class LaunchCommandLineTests
         var code = Program.Run(["--help"], output, new StringWriter());
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--balance", "--jobs", "--state-hash", "--frame-stats" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--data-dir", "--dev", "--seed", "--screenshot", "--screenshot-frame", "--scene", "--showcase-press", "--check-levels", "--balance", "--jobs", "--state-hash", "--state-hash-every", "--frame-stats" })
         {
             Assert.Contains(option, output.ToString());
         }
