@@ -32,6 +32,12 @@ public sealed class CarPart : BreakablePart, ICollisionBeginHandler
     /// </summary>
     public bool breaksOffWhenFreed;
 
+    /// <summary>
+    /// Hull detail of a panel lying on its own: the car's few dozen hull points let a crumpled bumper
+    /// settle on a pose with its metal a hand's breadth through the road.
+    /// </summary>
+    const int LooseHullDetail = 3;
+
     HingeJoint? joint;
     Rigidbody? body;
     float mass = 1f;
@@ -164,6 +170,10 @@ public sealed class CarPart : BreakablePart, ICollisionBeginHandler
         if (GetComponent<Collider>() is { } collider)
         {
             collider.Material = destroyedMaterial;
+            if (collider is MeshCollider mesh)
+            {
+                mesh.HullDetail = LooseHullDetail;
+            }
         }
 
         SceneObject.Destroy(joint);

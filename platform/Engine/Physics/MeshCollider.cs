@@ -17,6 +17,7 @@ public sealed class MeshCollider : Collider
     internal const int HullSubdivisions = 2;
 
     Mesh? mesh;
+    int hullDetail = HullSubdivisions;
     bool convex;
     JVector[]? hull;
 
@@ -77,6 +78,27 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>
+    /// How finely the hull is sampled (<see cref="HullSubdivisions"/> unless set); a finer hull
+    /// follows a crumpled mesh closer at a few times the points.
+    /// </summary>
+    public int HullDetail
+    {
+        get => hullDetail;
+        set
+        {
+            value = Math.Clamp(value, 0, 5);
+            if (value == hullDetail)
+            {
+                return;
+            }
+
+            hullDetail = value;
+            hull = null;
+            ShapeChanged();
+        }
+    }
+
     /// <summary>Points of the current hull in the object's local space (scale applied); empty before the first build.</summary>
     public int HullPointCount => hull?.Length ?? 0;
 
@@ -103,7 +125,7 @@ public sealed class MeshCollider : Collider
                     scaled[i] = verts[i] * builder.Scale;
                 }
 
-                hull = assigned ? SampledHulls.Of(scaled, HullSubdivisions) : [.. ShapeHelper.SampleHull(scaled, HullSubdivisions)];
+                hull = assigned ? SampledHulls.Of(scaled, hullDetail) : [.. ShapeHelper.SampleHull(scaled, hullDetail)];
                 hullScale = builder.Scale;
             }
 

@@ -45,15 +45,26 @@ internal sealed class SubstepForces(List<BodyLink> links, List<BodyLink> pending
             data.AngularVelocity *= link.AngularFactor;
         }
 
-        // Every wheel casts from the same poses before any pushes.
+        // Every wheel casts from the same poses before any pushes...
+        foreach (var w in wheels)
+        {
+            w.BeginSubstep();
+        }
+
         foreach (var w in wheels)
         {
             w.CastSubstep();
         }
 
+        // ...and every wheel reads the velocities before any pushes.
         foreach (var w in wheels)
         {
-            w.ApplySubstep(h);
+            w.ComputeSubstep(h);
+        }
+
+        foreach (var w in wheels)
+        {
+            w.PushSubstep();
         }
     }
 

@@ -111,6 +111,9 @@ public sealed class WheelCollider : Collider
     float angularVelocity;
     float rotationAngle;
     bool grounded;
+    bool hasPush;
+    Vector3 pushImpulse;
+    Vector3 pushArm;
 
     public float Radius
     {
@@ -283,7 +286,15 @@ public sealed class WheelCollider : Collider
         var steer = Quaternion.CreateFromAxisAngle(t.Up, SteerAngle * MathF.PI / 180f);
         localForward = Vector3.Normalize(Vector3.Transform(Vector3.Transform(t.Forward, steer), invRot));
         active = true;
-        stepLink.GroundedWheels = 0;
+    }
+
+    /// <summary>The car's wheels count anew which of them touch the ground in this substep.</summary>
+    internal void BeginSubstep()
+    {
+        if (active && !stepLink!.Removed)
+        {
+            stepLink.GroundedWheels = 0;
+        }
     }
 
     /// <summary>Finds the ground under the tread from the body's pose in this substep.</summary>
@@ -310,9 +321,13 @@ public sealed class WheelCollider : Collider
         }
     }
 
-    /// <summary>Suspension, drive, brake and tyre forces for one substep of <paramref name="h"/> seconds.</summary>
-    internal void ApplySubstep(float h)
+    /// <summary>
+    /// Suspension, drive, brake and tyre forces for one substep of <paramref name="h"/> seconds, from
+    /// the bodies' velocities before any wheel pushes; <see cref="PushSubstep"/> applies them.
+    /// </summary>
+    internal void ComputeSubstep(float h)
     {
+        hasPush = false;
         if (!active || stepLink!.Removed)
         {
             return;
@@ -412,12 +427,31 @@ public sealed class WheelCollider : Collider
         angularVelocity = w;
         rotationAngle = WrapAngle(rotationAngle + angularVelocity * h);
 
-        var force = up * suspensionForce + fwd * fx + side * fs;
-        Push(ref data, r, force * h);
+        pushImpulse = (up * suspensionForce + fwd * fx + side * fs) * h;
+        pushArm = r;
+        hasPush = true;
+    }
+
+    /// <summary>
+    /// Applies the impulse <see cref="ComputeSubstep"/> found, to the car and to a moving ground.
+    /// Every wheel computes before any pushes: a wheel that read the body after another's suspension
+    /// had rolled it would see a sideways slip that is not there, and the four would fight it for ever
+    /// instead of holding a car still.
+    /// </summary>
+    internal void PushSubstep()
+    {
+        if (!hasPush || stepLink!.Removed)
+        {
+            return;
+        }
+
+        hasPush = false;
+        Push(ref stepLink.Body.Data, pushArm, pushImpulse);
+        var groundLink = hitCollider?.link;
         if (groundLink is not null && !groundLink.IsStatic && groundLink.Body.IsActive && groundLink.Owner is { IsKinematic: false })
         {
             ref var g = ref groundLink.Body.Data;
-            Push(ref g, hitPoint - (Vector3)g.Position, -force * h);
+            Push(ref g, hitPoint - (Vector3)g.Position, -pushImpulse);
         }
     }
 

@@ -140,8 +140,12 @@ public sealed class ReplayAndSettingsWindowTests : IDisposable
         var top = (Min: new Vector2(0f, shot.Height * 0.85f), Max: new Vector2(shot.Width, shot.Height));
         Assert.True(shot.Count(top.Min, top.Max, c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 300, "no REPLAY title");
         Assert.True(shot.Count(top.Min, top.Max, c => c.X > 0.85f && c.Y < 0.45f && c.Z < 0.45f) > 100, "no red dot");
-        // The balance's gold coin belongs to the game's interface, hidden while the replay plays.
-        Assert.True(shot.Count(top.Min, top.Max, c => c.X > 0.8f && c.Y > 0.6f && c.Z < 0.35f) < 50, "the game's interface shows over the replay");
+        // The game's interface is switched off while the replay plays: its canvas is not drawn, and no
+        // gold coin shows where the balance stands (a yellow barrel may stand anywhere in the picture).
+        var canvas = SceneObject.FindRoot(GameScene.CanvasName)!;
+        Assert.False(canvas.GetComponent<Canvas>()!.Enabled, "the game's interface shows over the replay");
+        var balance = UiLayout.ScreenRect(canvas.Transform.FindPath(GameScene.StartScreenName + "/Balance")!.SceneObject);
+        Assert.True(shot.Count(balance.Min, balance.Max, c => c.X > 0.8f && c.Y > 0.6f && c.Z < 0.35f) < 50, $"a coin shows at the balance {balance} over the replay");
         // The car is in view: the picture is more than sky and grass.
         Assert.True(shot.DistinctColors() > 2000, "the side camera shows nothing");
     }

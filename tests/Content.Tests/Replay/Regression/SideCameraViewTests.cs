@@ -15,10 +15,13 @@ namespace Quarrik.Content.Tests.Replay.Regression;
 /// <summary>
 /// The crash replay's side camera on every shipped level: on every frame of the replay nothing the
 /// camera could see stands between it and the middle of the car (a barrel in front of the car was
-/// what the dense fields showed now and then).
+/// what the dense fields showed now and then). What the car knocks flying may cross the view.
 /// </summary>
 public sealed class SideCameraViewTests(ITestOutputHelper output) : IDisposable
 {
+    /// <summary>Faster than this, in m/s, an obstacle is in flight rather than standing.</summary>
+    const float FlyingSpeed = 1f;
+
     readonly string folder = RepoPaths.NewTempFolder("quarrik-side-camera");
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -81,7 +84,13 @@ public sealed class SideCameraViewTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(blocked);
     }
 
-    /// <summary>What stands between the two points, the player's car and the parts it lost left out; null when nothing does.</summary>
+    /// <summary>
+    /// An obstacle the crash has sent flying or is shoving along: part of what the replay shows, as the
+    /// car's lost panels are. No spot chosen before the replay can know where it goes; a standing one it can.
+    /// </summary>
+    static bool Flying(Collider collider) => collider.AttachedRigidbody is { IsKinematic: false } body && body.Velocity.Length() > FlyingSpeed;
+
+    /// <summary>What stands between the two points, the player's car, the parts it lost and what it sent flying left out; null when nothing does.</summary>
     static string? Obstacle(Vector3 from, Vector3 to)
     {
         var length = Vector3.Distance(from, to);
@@ -89,7 +98,7 @@ public sealed class SideCameraViewTests(ITestOutputHelper output) : IDisposable
         var travelled = 0f;
         while (Physics.Raycast(from + direction * travelled, direction, out var hit, length - travelled, CarLayers.AimMask))
         {
-            if (hit.Collider.GetComponentInParent<BreakablePart>() is null)
+            if (hit.Collider.GetComponentInParent<BreakablePart>() is null && !Flying(hit.Collider))
             {
                 return $"{hit.Collider.SceneObject.Name} at {travelled + hit.Distance:0.0} of {length:0.0} m";
             }

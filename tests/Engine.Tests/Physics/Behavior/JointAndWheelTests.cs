@@ -28,6 +28,25 @@ public class JointAndWheelTests
         Assert.True(body.Position.Y > 0.3f && body.Position.Y < 0.7f, $"at {body.Position.Y}");
     }
 
+    [Theory]
+    // Free wheels, and the light brake on the rear wheels a car holds before its launch.
+    [InlineData(0f)]
+    [InlineData(50f)]
+    public void CarOnFlatGround_StandsStill_ForHalfAMinute(float rearBrake)
+    {
+        using var world = NewWorld(1f / 60f);
+        Ground(world);
+        var (body, wheels) = BoxCar(world, new Vector3(0f, 0.6f, 0f));
+        wheels[2].BrakeTorque = wheels[3].BrakeTorque = rearBrake;
+        body.AngularDamping = 0.3f;
+
+        world.Advance(1f);
+        var start = body.Position;
+        world.Advance(30f);
+        var creep = body.Position - start;
+        Assert.True(new Vector2(creep.X, creep.Z).Length() < 0.003f, $"crept {creep}");
+    }
+
     [Fact]
     public void MotorTorque_DrivesForward_SteerTurns_AndRpmMatchesTheSpeed()
     {

@@ -52,6 +52,11 @@ public sealed class CarDamageScoreTests
         counter.Initialize(second.Root.AddComponent<global::Car>());
         s.World.Step();
         var firstDamage = first.Deformer.DamageAvg;
+        // Squared up to the wall again: it rebounded from the first crash at whatever angle it took,
+        // and a glancing blow dents nothing.
+        first.Body.Position = new Vector3(0f, 0.9f, 0f);
+        first.Body.Rotation = Quaternion.Identity;
+        first.Body.AngularVelocity = Vector3.Zero;
         first.Body.Velocity = new Vector3(0f, 0f, 15f);
         s.World.Advance(2f);
 
