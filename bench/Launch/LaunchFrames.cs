@@ -70,12 +70,12 @@ internal static class LaunchFrames
                     return null;
                 },
             }, Console.Error);
-            starts.Add(Stopwatch.GetTimestamp());
             if (code != 0)
             {
                 return code;
             }
 
+            // The last frame is not timed: what follows its start is the window closing.
             var ms = new double[starts.Count - 1];
             for (var i = 0; i < ms.Length; i++)
             {
