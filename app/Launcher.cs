@@ -112,6 +112,8 @@ public static class Launcher
             Seed = options.Seed,
             // Headless runs must be reproducible; the window lets finished work land whenever it does.
             FrameSynchronousJobs = options.Headless,
+            // Each level's end frees its scene at once, so a heavier car from the garage does not raise the game's memory for good.
+            CollectOnSceneLoad = true,
             Services = services,
         });
 

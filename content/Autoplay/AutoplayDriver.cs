@@ -30,6 +30,7 @@ public sealed class AutoplayDriver
         Replay = new ReplayStep();
         Unlock = new UnlockScreenStep();
         Garage = new GarageStep();
+        FinishScreen.StayWhile = () => Replay.WillWatch;
         Steps = [Replay, Unlock, FinishScreen, Restart, Garage, Launch];
     }
 
@@ -96,7 +97,8 @@ public sealed class AutoplayDriver
             }
         }
 
-        if (gesture is null)
+        // The screen is about to be replaced: a press now would land on the next scene's first frame.
+        if (gesture is null && !loop.Scenes.HasPendingLoad)
         {
             foreach (var step in Steps)
             {

@@ -81,7 +81,9 @@ public sealed class PlaythroughRunner
         var wreck = WreckReport.Of(SceneObject.FindFirst<CarHolder>()?.Car);
 
         var screen = SceneObject.FindFirst<FinishScreen>()!;
-        Until(() => screen.loseButton is { ActiveSelf: true }, 15f, $"{name}: the finish screen's continue button");
+        // What the screen paid as it opened, before any bonus: the player may take the rewarded
+        // button before NO, THANKS comes up, and the screen may be gone before it does.
+        Until(() => screen.Result is not null, 15f, $"{name}: the finish screen's figures");
         var counter = screen.scoreCounter!;
         var result = new PlaythroughResult(
             LevelManagerBase.LevelIndex,
@@ -96,8 +98,13 @@ public sealed class PlaythroughRunner
 
         if (pressContinue)
         {
+            // The figures, a look, and an advertisement of up to 8 s on the way out.
             var loads = loop.Scenes.LoadCount;
-            Until(() => loop.Scenes.LoadCount != loads, 10f, $"{name}: the driver's tap on the finish screen and the scene reload");
+            Until(() => loop.Scenes.LoadCount != loads, 20f, $"{name}: the driver's tap on the finish screen and the scene reload");
+        }
+        else
+        {
+            Until(() => screen.loseButton is { ActiveSelf: true }, 15f, $"{name}: the finish screen's continue button");
         }
 
         return result;

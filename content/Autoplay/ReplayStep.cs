@@ -31,6 +31,9 @@ public sealed class ReplayStep : AutoplayStep
     /// <summary>Replays tapped away so far.</summary>
     public int Skips { get; private set; }
 
+    /// <summary>The crash on the finish screen now is to be watched again and REPLAY is not tapped yet: the screen is not to be left.</summary>
+    public bool WillWatch => decidedScreen && !watched;
+
     public override void SceneLoaded()
     {
         decidedScreen = false;
@@ -61,13 +64,20 @@ public sealed class ReplayStep : AutoplayStep
 
     AutoplayGesture? OfferReplay(AutoplayContext context)
     {
-        if (watched || SceneObject.FindFirst<ReplayButton>()?.button is not { } button || !context.CanTap(button))
+        if (watched)
         {
             return null;
         }
 
+        // The player makes up their mind as the results come up, so the choice holds for a screen
+        // left early through the rewarded button too; REPLAY itself comes up with the plain button.
         if (!decidedScreen)
         {
+            if (SceneObject.FindFirst<FinishScreen>() is not { Result: not null } || !ReplayButton.CanReplay)
+            {
+                return null;
+            }
+
             decidedScreen = true;
             if (GameRandom.Value >= Chance)
             {
@@ -76,8 +86,20 @@ public sealed class ReplayStep : AutoplayStep
             }
         }
 
+        var button = SceneObject.FindFirst<ReplayButton>()?.button;
+        if (!context.CanTap(button))
+        {
+            // The screen's buttons are up without REPLAY: there is nothing to watch after all.
+            if (SceneObject.FindFirst<FinishScreen>()?.loseButton is { ActiveInHierarchy: true } && button is not { ActiveInHierarchy: true })
+            {
+                watched = true;
+            }
+
+            return null;
+        }
+
         watched = true;
-        return AutoplayContext.TapOn(button, () => Replays++);
+        return AutoplayContext.TapOn(button!, () => Replays++);
     }
 
     AutoplayGesture? OfferSkip(AutoplayContext context)

@@ -21,14 +21,21 @@ public sealed class SubdivideMeshOnStart : Component
     /// <summary>The split level; finely built panels take a lower one to stay within 16-bit indices.</summary>
     public int level = Level;
 
+    /// <summary>A split not used for this many scene loads is dropped: its car has left the road.</summary>
+    public const int KeepForLoads = 2;
+
     // Every car of a model shares its template meshes: split each one once and hand out copies.
+    // The template meshes live for the whole launch, so a model the player no longer drives would
+    // keep its split arrays (megabytes a car) for good; they go once they have not been used for a while.
     static readonly ConditionalWeakTable<Mesh, SplitShape> shapes = new();
+    static int sweptAtLoad;
 
     bool subdivided;
 
     static SubdivideMeshOnStart() => AppStatics.Register(nameof(SubdivideMeshOnStart), static () =>
     {
         shapes.Clear();
+        sweptAtLoad = 0;
         SplitsMade = 0;
     });
 
@@ -64,15 +71,35 @@ public sealed class SubdivideMeshOnStart : Component
             collider.Mesh = copy;
         }
 
+        var load = GameLoop.HasCurrent ? GameLoop.Current.Scenes.LoadCount : 0;
+        DropUnused(load);
         if (shapes.TryGetValue(source, out var shape) && shape.SourceVersion == source.Version && shape.Level == level)
         {
+            shape.UsedAtLoad = load;
             shape.CopyInto(copy);
             return;
         }
 
         MeshSubdivider.Subdivide(copy, level);
         SplitsMade++;
-        shapes.AddOrUpdate(source, new SplitShape(source.Version, level, copy));
+        shapes.AddOrUpdate(source, new SplitShape(source.Version, level, copy) { UsedAtLoad = load });
+    }
+
+    /// <summary>Splits kept for copying now.</summary>
+    internal static int KeptSplits => shapes.Count();
+
+    static void DropUnused(int load)
+    {
+        if (load == sweptAtLoad)
+        {
+            return;
+        }
+
+        sweptAtLoad = load;
+        foreach (var source in shapes.Where(s => load - s.Value.UsedAtLoad > KeepForLoads).Select(s => s.Key).ToList())
+        {
+            shapes.Remove(source);
+        }
     }
 
     /// <summary>The arrays a split produced, kept apart from every mesh that is handed out.</summary>
@@ -90,6 +117,9 @@ public sealed class SubdivideMeshOnStart : Component
         public int SourceVersion { get; }
 
         public int Level { get; }
+
+        /// <summary>The scene load that last copied it.</summary>
+        public int UsedAtLoad { get; set; }
 
         public void CopyInto(Mesh mesh)
         {

@@ -136,7 +136,7 @@ public static class WindowBackend
             GpuTextures.Clear();
             UiFonts.Unload();
             (AudioSystem.Output as IDisposable)?.Dispose();
-            AudioSystem.Output = new RecordingAudioOutput();
+            AudioSystem.Output = RecordingAudioOutput.Silent();
             Haptics.Device = new RecordingHaptics();
         }
 

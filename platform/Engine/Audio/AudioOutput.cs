@@ -20,21 +20,50 @@ public interface IAudioOutput
     bool Paused { get; set; }
 }
 
-/// <summary>What a headless run plays: nothing is heard, every request is recorded.</summary>
+/// <summary>What a headless run plays: nothing is heard; the voices still sounding are tracked, and a recorder made with its history also keeps every request.</summary>
+/// <remarks>
+/// A one-shot is forgotten once it has played out, so an hour of headless play holds only the
+/// voices of the moment. The history grows with every sound, so only a recorder that someone reads
+/// (a test) keeps it; the silent output of a headless game keeps none.
+/// </remarks>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
-    readonly List<PlayedSound> played = new();
-    readonly List<PauseChange> pauses = new();
+    readonly List<PlayedSound>? played;
+    readonly List<PauseChange>? pauses;
     readonly Dictionary<int, Voice> voices = new();
     bool paused;
     double pausedAt;
     int next;
 
+    /// <summary>A recorder that keeps every voice started and every pause, for reading back.</summary>
+    public RecordingAudioOutput()
+        : this(keepHistory: true)
+    {
+    }
+
+    RecordingAudioOutput(bool keepHistory)
+    {
+        if (keepHistory)
+        {
+            played = new();
+            pauses = new();
+        }
+    }
+
+    /// <summary>The output of a game with no sound device: tracks what is sounding, keeps no history.</summary>
+    public static RecordingAudioOutput Silent() => new(keepHistory: false);
+
+    /// <summary>Whether <see cref="Played"/> and <see cref="PauseChanges"/> are kept.</summary>
+    public bool KeepsHistory => played is not null;
+
     /// <summary>Every voice ever started, as it was requested.</summary>
-    public IReadOnlyList<PlayedSound> Played => played;
+    public IReadOnlyList<PlayedSound> Played => played ?? throw NoHistory();
 
     /// <summary>Every switch of the pause of all audio, in order.</summary>
-    public IReadOnlyList<PauseChange> PauseChanges => pauses;
+    public IReadOnlyList<PauseChange> PauseChanges => pauses ?? throw NoHistory();
+
+    /// <summary>Voices held now: those still sounding, and any finished one-shot not yet swept out.</summary>
+    public int VoiceCount => voices.Count;
 
     /// <summary>Voices that would be heard now (or once audio resumes), with their current volume and pitch.</summary>
     public IEnumerable<PlayedSound> Playing => voices.Where(v => IsPlaying(v.Key)).Select(v => v.Value.Now);
@@ -51,7 +80,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
             var now = Clock();
             paused = value;
-            pauses.Add(new PauseChange(value, now));
+            pauses?.Add(new PauseChange(value, now));
             if (value)
             {
                 pausedAt = now;
@@ -74,7 +103,8 @@ public sealed class RecordingAudioOutput : IAudioOutput
     {
         var now = Clock();
         var sound = new PlayedSound(clip.Name, volume, pitch, loop, now);
-        played.Add(sound);
+        played?.Add(sound);
+        DropFinished(now);
         var id = ++next;
         // A voice started while paused begins when audio resumes.
         var start = paused ? pausedAt : now;
@@ -94,6 +124,26 @@ public sealed class RecordingAudioOutput : IAudioOutput
             v.Now = v.Now with { Volume = volume, Pitch = pitch };
         }
     }
+
+    // A finished one-shot answers as stopped either way; forgetting it keeps the table as small as what sounds.
+    void DropFinished(double now)
+    {
+        if (paused)
+        {
+            return;
+        }
+
+        foreach (var (id, voice) in voices)
+        {
+            if (now >= voice.Ends)
+            {
+                voices.Remove(id);
+            }
+        }
+    }
+
+    static InvalidOperationException NoHistory() =>
+        new("this recorder keeps no history: make it with new RecordingAudioOutput() to read back what played");
 
     // Kept by value: a voice started or changed costs the recorder no garbage of its own.
     struct Voice(PlayedSound sound, double ends)

@@ -11,12 +11,12 @@ namespace Quarrik.Engine.Audio;
 public static class AudioSystem
 {
     static readonly SortedSet<string> pauseHolders = new(StringComparer.Ordinal);
-    static IAudioOutput output = new RecordingAudioOutput();
+    static IAudioOutput output = RecordingAudioOutput.Silent();
 
     static AudioSystem() => AppStatics.Register("audio", static () =>
     {
         pauseHolders.Clear();
-        output = new RecordingAudioOutput();
+        output = RecordingAudioOutput.Silent();
         MasterVolume = 1f;
     });
 
@@ -26,7 +26,7 @@ public static class AudioSystem
         get => output;
         set
         {
-            output = value ?? new RecordingAudioOutput();
+            output = value ?? RecordingAudioOutput.Silent();
             output.Paused = Paused;
         }
     }

@@ -24,6 +24,9 @@ public sealed class HostOptions
     /// <summary>Apply worker results in the frame that started them (reproducible); the window runs them freely.</summary>
     public bool FrameSynchronousJobs { get; init; } = true;
 
+    /// <summary>Collect the garbage of each scene as the next one loads (the game); tests load too often to pay for it.</summary>
+    public bool CollectOnSceneLoad { get; init; }
+
     /// <summary>Rethrow exceptions from game code instead of logging them (tests).</summary>
     public bool RethrowExceptions { get; init; }
 
@@ -79,6 +82,7 @@ public sealed class GameHost : IDisposable
             RethrowExceptions = options.RethrowExceptions,
         };
         Loop.Dispatcher.FrameSynchronousJobs = options.FrameSynchronousJobs;
+        Loop.Scenes.CollectOnLoad = options.CollectOnSceneLoad;
         Loop.MakeCurrent();
         // Async game code started between frames (scene builds, tests) also resumes on the loop.
         previousContext = SynchronizationContext.Current;

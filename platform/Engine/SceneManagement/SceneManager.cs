@@ -28,6 +28,14 @@ public sealed class SceneManager
     /// <summary>Scene loads done so far.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>
+    /// Whether a load hands the memory of the scene it replaces back at once: a full collection
+    /// between taking the old scene down and building the new one, when little is alive and the
+    /// load's frame is long anyway. Without it the old scene's meshes, long promoted to the oldest
+    /// generation, wait there for a collection that comes later and finds the heap grown.
+    /// </summary>
+    public bool CollectOnLoad { get; set; }
+
     public event Action<int>? SceneLoaded;
 
     public void Load(int buildIndex)
@@ -68,6 +76,11 @@ public sealed class SceneManager
     internal void LoadNow(int index)
     {
         loop.DestroySceneObjects();
+        if (CollectOnLoad)
+        {
+            GC.Collect();
+        }
+
         ActiveIndex = index;
         LoadCount++;
         loop.Time.SceneLoaded();

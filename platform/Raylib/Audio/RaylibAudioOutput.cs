@@ -51,7 +51,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             LogSilence(e.Message);
         }
 
-        return new RecordingAudioOutput();
+        return RecordingAudioOutput.Silent();
     }
 
     public bool Paused

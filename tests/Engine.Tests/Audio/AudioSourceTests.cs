@@ -190,8 +190,50 @@ public class RecordingAudioOutputTests
         AppStatics.ResetAll();
         Assert.False(AudioSystem.Paused);
         Assert.Empty(AudioSystem.PauseHolders);
+        var fresh = Assert.IsType<RecordingAudioOutput>(AudioSystem.Output);
+        Assert.Equal(0, fresh.VoiceCount);
+    }
+
+    [Fact]
+    public void FinishedOneShots_AreForgotten_WhileLoopsAndPausedVoicesStay()
+    {
+        var now = 0.0;
+        var output = new RecordingAudioOutput { Clock = () => now };
+        var loop = output.Play(Second, 1, 1, loop: true);
+        for (var i = 0; i < 1000; i++)
+        {
+            now = i * 0.1;
+            output.Play(Second, 1, 1, loop: false);
+        }
+
+        // One-shots of a second each, started every tenth of a second: ten or so still sounding, and the loop.
+        Assert.InRange(output.VoiceCount, 2, 12);
+        Assert.True(output.IsPlaying(loop));
+
+        output.Paused = true;
+        var held = output.Play(Second, 1, 1, loop: false);
+        now += 100;
+        output.Play(Second, 1, 1, loop: false);
+        Assert.True(output.IsPlaying(held));
+        Assert.Equal(1003, output.Played.Count);
+    }
+
+    [Fact]
+    public void TheSilentOutput_OfAGameWithoutSound_KeepsNoHistory_ButStillAnswersWhatIsPlaying()
+    {
+        var now = 0.0;
+        var output = RecordingAudioOutput.Silent();
+        output.Clock = () => now;
+        var voice = output.Play(Second, 1, 1, loop: false);
+        output.Paused = true;
+        output.Paused = false;
+
+        Assert.False(output.KeepsHistory);
+        Assert.True(output.IsPlaying(voice));
+        Assert.Throws<InvalidOperationException>(() => output.Played);
+        Assert.Throws<InvalidOperationException>(() => output.PauseChanges);
         Assert.IsType<RecordingAudioOutput>(AudioSystem.Output);
-        Assert.Empty(((RecordingAudioOutput)AudioSystem.Output).Played);
+        Assert.False(((RecordingAudioOutput)AudioSystem.Output).KeepsHistory);
     }
 }
 

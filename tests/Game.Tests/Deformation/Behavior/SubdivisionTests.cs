@@ -174,6 +174,45 @@ public class SubdivisionTests
         Assert.Equal(before + 2, SubdivideMeshOnStart.SplitsMade);
     }
 
+    [Fact]
+    public void ASplitNotUsedForAFewSceneLoads_IsDropped_WhileTheModelStillDrivenKeepsItsSplit()
+    {
+        var driven = DentFixtures.Grid(3, "Hood");
+        var retired = DentFixtures.Grid(3, "Door");
+        var useRetired = true;
+        using var world = new TestWorld(() =>
+        {
+            Panel(driven, subdividerFirst: true);
+            if (useRetired)
+            {
+                Panel(retired, subdividerFirst: true);
+            }
+        });
+        world.Step();
+        var before = SubdivideMeshOnStart.SplitsMade;
+        Assert.Equal(2, SubdivideMeshOnStart.KeptSplits);
+
+        // The retired model leaves the road; the driven one comes back on every load.
+        useRetired = false;
+        for (var load = 0; load <= SubdivideMeshOnStart.KeepForLoads; load++)
+        {
+            world.Loop.Scenes.Load(0);
+            world.Step(2);
+        }
+
+        Assert.Equal(1, SubdivideMeshOnStart.KeptSplits);
+        Assert.Equal(before, SubdivideMeshOnStart.SplitsMade);
+
+        // Back on the road, it is split afresh into the same shape.
+        useRetired = true;
+        world.Loop.Scenes.Load(0);
+        world.Step(2);
+        Assert.Equal(before + 1, SubdivideMeshOnStart.SplitsMade);
+        var expected = retired.Clone();
+        MeshSubdivider.Subdivide(expected, SubdivideMeshOnStart.Level);
+        Assert.All(SceneObject.FindAll<MeshFilter>(), f => Assert.Equal(expected.Vertices, f.Mesh!.Vertices));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
