@@ -57,6 +57,8 @@ internal static class LaunchFrames
                 FirstScene = 0,
                 DataPath = folder,
                 Seed = 1,
+                // As the game's launcher sets it: each scene load collects the last scene's garbage.
+                CollectOnSceneLoad = true,
             });
 
             var code = WindowBackend.Run(host, new WindowSettings
