@@ -64,16 +64,29 @@ public sealed class RepeatableLaunchTests : IDisposable
     }
 
     /// <summary>
+    /// The garbage collector and the JIT of each launch of the ten-minute case: the default, a tiny
+    /// nursery that collects all the time, and a large one that hardly collects with every method
+    /// compiled fully at once. Nothing the game answers may follow what was collected or how the
+    /// code was compiled.
+    /// </summary>
+    static readonly Dictionary<string, string>[] Runtimes =
+    [
+        [],
+        new() { ["DOTNET_GCgen0size"] = "0x80000" },
+        new() { ["DOTNET_GCgen0size"] = "0x4000000", ["DOTNET_TieredCompilation"] = "0" },
+    ];
+
+    /// <summary>
     /// Ten minutes of the whole loop (scene reloads, advertisements, garage purchases, other cars,
     /// watched replays) play alike in every launch with the same seed: the hour's short form.
     /// </summary>
     [Fact]
-    public void TenMinutesOfAutoplay_InThreeLaunches_PlayTheSameRunsAndLeaveTheSameFiles()
+    public void TenMinutesOfAutoplay_UnderThreeGarbageCollectors_PlayTheSameRunsAndLeaveTheSameFiles()
     {
-        var launches = Enumerable.Range(0, 3).AsParallel().Select(i =>
+        var launches = Enumerable.Range(0, Runtimes.Length).AsParallel().Select(i =>
         {
             var data = Path.Combine(folder, $"soak{i}");
-            var result = QuarrikProcess.Run(folder, "--headless", "--autoplay", "--frames", "36000", "--seed", "1", "--data-dir", data, "--state-hash", "--state-hash-every", "600");
+            var result = QuarrikProcess.Run(folder, Runtimes[i], "--headless", "--autoplay", "--frames", "36000", "--seed", "1", "--data-dir", data, "--state-hash", "--state-hash-every", "600");
             Assert.True(result.ExitCode == 0, $"launch {i}: exit {result.ExitCode}\n{result.Output}\n{result.Error}");
             var lines = result.Output.Split('\n').Select(l => l.Trim()).ToList();
             // The memory figures are the machine's; everything else the game printed must repeat.
@@ -86,7 +99,7 @@ public sealed class RepeatableLaunchTests : IDisposable
         Assert.Equal(60, launches[0].Timeline.Length);
         Assert.Contains("the save adds up", launches[0].Summary);
         var summaries = launches.Select(l => l.Summary).Distinct().ToList();
-        Assert.True(summaries.Count == 1, $"three launches played {summaries.Count} ways, {FirstParting([.. launches.Select(l => l.Timeline)])}:\n\n{string.Join("\n\n", summaries)}");
+        Assert.True(summaries.Count == 1, $"{launches.Count} launches played {summaries.Count} ways, {FirstParting([.. launches.Select(l => l.Timeline)])}:\n\n{string.Join("\n\n", summaries)}");
     }
 
     /// <summary>The first hash line on which the launches disagree.</summary>

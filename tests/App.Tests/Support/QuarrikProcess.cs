@@ -12,6 +12,18 @@ public static class QuarrikProcess
 
     public static Result Run(string workingDirectory, params string[] args) => Finish(Start(workingDirectory, args), args);
 
+    /// <summary>Runs the game with these runtime settings added to its environment (the garbage collector's, the JIT's).</summary>
+    public static Result Run(string workingDirectory, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var start = GameInfo(workingDirectory, args);
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
+        return Finish(Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet"), args);
+    }
+
     /// <summary>
     /// Runs another program to its end (the published game, the SDK): in a clean environment with
     /// only <paramref name="keep"/> and the given PATH when <paramref name="path"/> is set.
@@ -54,7 +66,10 @@ public static class QuarrikProcess
     }
 
     /// <summary>Starts the game and leaves it running; the caller reads its streams and ends it.</summary>
-    public static Process Start(string workingDirectory, params string[] args)
+    public static Process Start(string workingDirectory, params string[] args) =>
+        Process.Start(GameInfo(workingDirectory, args)) ?? throw new InvalidOperationException("could not start dotnet");
+
+    static ProcessStartInfo GameInfo(string workingDirectory, string[] args)
     {
         var start = Info("dotnet", workingDirectory);
         start.ArgumentList.Add(AppPath);
@@ -63,7 +78,7 @@ public static class QuarrikProcess
             start.ArgumentList.Add(a);
         }
 
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
+        return start;
     }
 
     static ProcessStartInfo Info(string program, string workingDirectory) => new(program)
