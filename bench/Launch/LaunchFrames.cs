@@ -8,13 +8,16 @@ using Quarrik.Raylib;
 namespace Quarrik.Bench.Launch;
 
 /// <summary>
-/// The window's frames at launch, timed from one frame's start to the next: the boot scene, then the
-/// first level with the heaviest car spawning for the first time in the process. The goal is that no
+/// The window's frames at launch, timed from one frame's start to the next: the boot screen, whose
+/// frame does the launch's first-time drawing and builds the launch's car once, then the level the
+/// save is on with the chosen car spawning for the first time in the process. The goal is that no
 /// frame after the first shown one takes longer than 50 ms. Needs a display (xvfb-run).
 /// </summary>
 /// <remarks>
-/// Run: <c>xvfb-run -a dotnet run -c Release --project bench -- launch-frames [CAR] [FRAMES]</c>.
-/// The game is paced to 60 fps as a player sees it; a frame at the pace takes about 16.7 ms.
+/// Run: <c>xvfb-run -a dotnet run -c Release --project bench -- launch-frames [CAR] [FRAMES] [DATA-DIR]</c>.
+/// DATA-DIR is a data folder to start from (copied, never written), such as one an autoplay run left
+/// with progress in its save; without it the launch is a fresh install's. The game is paced to 60 fps
+/// as a player sees it; a frame at the pace takes about 16.7 ms.
 /// </remarks>
 internal static class LaunchFrames
 {
@@ -24,10 +27,24 @@ internal static class LaunchFrames
     {
         var car = args.Length > 0 ? Enum.Parse<Car.Type>(args[0], ignoreCase: true) : Car.Type.Truck;
         var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 180;
+        var startFrom = args.Length > 2 ? args[2] : null;
+        if (startFrom is not null && !Directory.Exists(startFrom))
+        {
+            Console.Error.WriteLine($"launch-frames: no data folder {startFrom}");
+            return 2;
+        }
+
         var folder = Path.Combine(Path.GetTempPath(), $"quarrik-launch-frames-{Environment.ProcessId}");
         var starts = new List<long>(frames + 1);
+        // Scene loads so far, at each frame's start: a rise means the frame before loaded one.
+        var loads = new List<int>(frames + 1);
         try
         {
+            if (startFrom is not null)
+            {
+                CopyFolder(startFrom, folder);
+            }
+
             var launch = Stopwatch.GetTimestamp();
             GameContent.Prepare();
             AppStatics.ResetAll();
@@ -36,45 +53,39 @@ internal static class LaunchFrames
             {
                 ResetStatics = false,
                 Scenes = GameContent.SceneList,
-                FirstScene = GameScene.BuildIndex,
+                // As the game launches: the boot screen first.
+                FirstScene = 0,
                 DataPath = folder,
                 Seed = 1,
+                // As the game's launcher sets it: each scene load collects the last scene's garbage.
+                CollectOnSceneLoad = true,
             });
 
             var code = WindowBackend.Run(host, new WindowSettings
             {
                 MaxFrames = frames,
-                PointerScript = _ =>
+                PointerScript = loop =>
                 {
                     // The pointer is read once at the start of every frame.
                     starts.Add(Stopwatch.GetTimestamp());
+                    loads.Add(loop.Scenes.LoadCount);
                     return null;
                 },
             }, Console.Error);
-            starts.Add(Stopwatch.GetTimestamp());
             if (code != 0)
             {
                 return code;
             }
 
+            // The last frame is not timed: what follows its start is the window closing.
             var ms = new double[starts.Count - 1];
             for (var i = 0; i < ms.Length; i++)
             {
                 ms[i] = Stopwatch.GetElapsedTime(starts[i], starts[i + 1]).TotalMilliseconds;
             }
 
-            Console.WriteLine($"launch to the first frame's start: {Stopwatch.GetElapsedTime(launch, starts[0]).TotalMilliseconds:F0} ms; car {car}");
-            Console.WriteLine($"frame 1 (the first shown): {ms[0]:F1} ms");
-            var later = ms.Skip(1).Select((t, i) => (Ms: t, Frame: i + 2)).ToArray();
-            foreach (var (t, frame) in later.Where(f => f.Ms > 25).Take(12))
-            {
-                Console.WriteLine($"frame {frame}: {t:F1} ms");
-            }
-
-            var worst = later.MaxBy(f => f.Ms);
-            var sorted = later.Select(f => f.Ms).Order().ToArray();
-            Console.WriteLine($"frames 2-{ms.Length}: median {sorted[sorted.Length / 2]:F1} ms, slowest frame {worst.Frame} at {worst.Ms:F1} ms (goal: none over {GoalMs:F0} ms)");
-            return worst.Ms <= GoalMs ? 0 : 1;
+            Report(ms, loads, Stopwatch.GetElapsedTime(launch, starts[0]).TotalMilliseconds, car);
+            return ms.Skip(1).DefaultIfEmpty().Max() <= GoalMs ? 0 : 1;
         }
         finally
         {
@@ -82,6 +93,55 @@ internal static class LaunchFrames
             {
                 Directory.Delete(folder, recursive: true);
             }
+        }
+    }
+
+    static void Report(double[] ms, List<int> loads, double toFirstFrame, Car.Type car)
+    {
+        Console.WriteLine($"launch to the first frame's start: {toFirstFrame:F0} ms; car {car}");
+        Console.WriteLine($"frame 1 (the first shown, the boot screen): {ms[0]:F1} ms");
+        // The frame that builds the game scene shows the game's first picture at its end.
+        var gameFrame = Enumerable.Range(1, loads.Count - 1).FirstOrDefault(i => loads[i] > loads[i - 1]);
+        if (gameFrame > 1)
+        {
+            Console.WriteLine($"frame {gameFrame} (builds the game scene behind the boot screen): {ms[gameFrame - 1]:F1} ms");
+        }
+
+        var later = ms.Select((t, i) => (Ms: t, Frame: i + 1)).Skip(1).ToArray();
+        var over = later.Where(f => f.Ms > GoalMs).ToArray();
+        Console.WriteLine(over.Length == 0
+            ? $"frames over {GoalMs:F0} ms after the first shown: none"
+            : $"frames over {GoalMs:F0} ms after the first shown: {over.Length}: {string.Join(", ", over.Take(16).Select(f => $"{f.Frame} ({f.Ms:F1})"))}{(over.Length > 16 ? ", ..." : "")}");
+        Summary(later, "after the first shown");
+        if (gameFrame > 1)
+        {
+            Summary(later.Where(f => f.Frame > gameFrame).ToArray(), "in play, after the game's first picture");
+        }
+    }
+
+    static void Summary((double Ms, int Frame)[] frames, string which)
+    {
+        if (frames.Length == 0)
+        {
+            return;
+        }
+
+        var worst = frames.MaxBy(f => f.Ms);
+        var sorted = frames.Select(f => f.Ms).Order().ToArray();
+        Console.WriteLine($"frames {frames[0].Frame}-{frames[^1].Frame} ({which}): median {sorted[sorted.Length / 2]:F1} ms, slowest frame {worst.Frame} at {worst.Ms:F1} ms (goal: none over {GoalMs:F0} ms)");
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
         }
     }
 }

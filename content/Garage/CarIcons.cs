@@ -103,6 +103,13 @@ public static class CarIcons
         }
     }
 
+    /// <summary>How far the icon camera stands from each car: the garage preview's distances.</summary>
+    public static Func<Car.Type, float> CameraDistances(GarageData data)
+    {
+        var distances = data.Cars.ToDictionary(c => c.Car, c => c.PreviewDistance);
+        return type => distances[type];
+    }
+
     static (RenderTexture Active, RenderTexture Disabled) Get(Car.Type type)
     {
         if (!icons.TryGetValue(type, out var pair))

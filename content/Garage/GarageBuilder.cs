@@ -55,8 +55,7 @@ public static class GarageBuilder
                 carModelCameraDistance = c.PreviewDistance,
             }).ToArray(),
         };
-        var distances = data.Cars.ToDictionary(c => c.Car, c => c.PreviewDistance);
-        canvas.AddComponent<CarIconStudio>().Setup(type => distances[type], disabled);
+        canvas.AddComponent<CarIconStudio>().Setup(CarIcons.CameraDistances(data), disabled);
 
         var costs = tables.CreateCosts();
         var preview = PreviewStage.Build(config, disabled);
@@ -174,7 +173,7 @@ public sealed class DisableWhileShown : Component
     }
 }
 
-/// <summary>Draws the garage's tile icons on the scene's first frame, once per app (window only).</summary>
+/// <summary>Draws the garage's tile icons on the scene's first frame, unless the launch drew them already (window only).</summary>
 public sealed class CarIconStudio : Component
 {
     Func<Car.Type, float>? distance;

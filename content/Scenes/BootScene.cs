@@ -14,7 +14,9 @@ public static class BootScene
 
     static void Build()
     {
-        var loader = new SceneObject("Boot").AddComponent<LoadSceneOnStart>();
+        var boot = new SceneObject("Boot");
+        boot.AddComponent<LaunchPreparation>();
+        var loader = boot.AddComponent<LoadSceneOnStart>();
         loader.sceneToLoad = new SceneField(GameScene.Definition);
         loader.framesDelay = 0;
         BootAds.Build();

@@ -51,14 +51,7 @@ public static class GameScene
         view.ClearColor = new Color(0.52f, 0.74f, 0.95f);
         view.CullingMask = ~(1 << LevelTemplateBuilder.BoundsOnlyLayer);
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.Forward = SunDirection;
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Color = new Color(1f, 0.9f, 0.74f);
-        light.Intensity = 1.05f;
-        light.Ambient = new Color(0.4f, 0.45f, 0.56f);
-        // The crash plays within about twenty metres of the camera; past that the haze takes over.
-        light.ShadowDistance = 25f;
+        GameSun.Build();
 
         var flow = GameFlow.Build(levels);
         var game = flow.Game;

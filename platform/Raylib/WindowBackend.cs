@@ -28,6 +28,7 @@ public static class WindowBackend
         }
 
         using var renderer = new SceneRenderer(settings.Antialiasing) { TriangleBudget = settings.TriangleBudget, Batching = settings.Batching };
+        UiRenderer.Prepare();
         IInputSource input = new RaylibInput();
         if (settings.PointerScript is { } script)
         {
@@ -91,6 +92,7 @@ public static class WindowBackend
         try
         {
             var frames = 0;
+            var loaded = false;
             var frameStart = Stopwatch.GetTimestamp();
             while (settings.MaxFrames is not { } max || frames < max)
             {
@@ -102,7 +104,11 @@ public static class WindowBackend
                 window.HandleShortcuts();
                 loop.ScreenSize = window.Size;
                 presented = false;
-                host.RunFrame(FrameTime(settings, window));
+                var loads = loop.Scenes.LoadCount;
+                host.RunFrame(loaded ? AfterLoadFrameTime(settings, loop) : FrameTime(settings, window));
+                // The launch's first frame and a frame that loaded a scene spent their time loading,
+                // not playing: the next frame does not catch up on the wait.
+                loaded = settings.FixedFrameTime is null && (frames == 0 || loop.Scenes.LoadCount != loads);
                 (AudioSystem.Output as RaylibAudioOutput)?.Update();
                 if (!presented)
                 {
@@ -204,6 +210,10 @@ public static class WindowBackend
 
     static bool IsScreenshotFrame(WindowSettings settings, GameLoop loop) =>
         settings.ScreenshotWhen is { } when ? when(loop) : loop.Time.FrameCount == settings.ScreenshotFrame;
+
+    /// <summary>One physics step's time (at least a frame at the target rate): a new scene's first step comes at once, never a backlog.</summary>
+    static float AfterLoadFrameTime(WindowSettings settings, GameLoop loop) =>
+        MathF.Max(1f / settings.TargetFps, loop.Time.FixedDeltaTime);
 
     static float FrameTime(WindowSettings settings, Window window)
     {

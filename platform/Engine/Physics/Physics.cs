@@ -21,6 +21,12 @@ public static class Physics
         int layerMask = PhysicsLayers.AllLayers, bool queryTriggers = false) =>
         World.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggers);
 
+    /// <summary>
+    /// Builds the bodies and shapes of the colliders added or changed since the last step now, instead
+    /// of at the next step: a loading screen does that work before the game needs it.
+    /// </summary>
+    public static void BuildPending() => World.Flush();
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         PhysicsLayers.IgnoreLayerCollision(layer1, layer2, ignore);
 }

@@ -49,6 +49,9 @@ internal static class UiFonts
 
     public static IFontMetrics Metrics { get; } = new RaylibFontMetrics();
 
+    /// <summary>Loads the fonts now if they are not loaded yet.</summary>
+    public static void Load() => EnsureLoaded();
+
     public static void Unload()
     {
         if (!loaded)

@@ -43,6 +43,28 @@ internal static class UiRenderer
     /// <summary>Elements drawn in the last frame, for the development overlay.</summary>
     public static int DrawnElements { get; private set; }
 
+    /// <summary>
+    /// Loads the fonts and uploads the pages of the shared sprite atlas, mipmaps and all, before the
+    /// window shows its first frame: made on first use they held up the game's first frame.
+    /// </summary>
+    public static void Prepare()
+    {
+        UiFonts.Load();
+        if (SpriteAtlas.Default is not { } atlas)
+        {
+            return;
+        }
+
+        var pages = new HashSet<Engine.Rendering.Texture2D>(ReferenceEqualityComparer.Instance);
+        foreach (var name in atlas.Names)
+        {
+            if (atlas.Get(name) is { } sprite && pages.Add(sprite.Texture))
+            {
+                GpuTextures.Get(sprite.Texture);
+            }
+        }
+    }
+
     public static void Draw(GameLoop loop)
     {
         var items = loop.Ui.BuildDrawList();

@@ -128,6 +128,38 @@ public class ColliderTests
     }
 
     [Fact]
+    public void ACarBuiltAheadAndLetGo_BeforeAnyStep_LeavesTheNextCarOfItsModelNothingToMake()
+    {
+        // A size no other test uses: the memo of hulls and shapes lives for the whole process.
+        using var world = NewWorld();
+        var hood = Cube(0.37f);
+        Rigidbody Car()
+        {
+            var body = Box(world, new Vector3(0f, 5f, 0f), mass: 900f, size: new Vector3(0.2f, 0.2f, 0.2f), name: "Car");
+            var panel = world.Object("Panel");
+            panel.Transform.SetParent(body.Transform, false);
+            panel.Transform.LocalPosition = new Vector3(0f, 0.6f, 1f);
+            panel.AddComponent<MeshCollider>().Mesh = hood.Clone();
+            return body;
+        }
+
+        var sampled = SampledHulls.Sampled;
+        var ahead = Car();
+        Quarrik.Engine.Physics.Physics.BuildPending();
+        Assert.Equal(sampled + 1, SampledHulls.Sampled);
+        // Let go in the same frame it was built: it never steps.
+        SceneObject.Destroy(ahead.SceneObject);
+        world.Step();
+
+        var made = (SampledHulls.Sampled, HullShapes.Tessellated);
+        var car = Car();
+        world.Step();
+        Assert.Equal(made, (SampledHulls.Sampled, HullShapes.Tessellated));
+        world.Step(5);
+        Assert.True(car.Velocity.Y < -0.5f, $"the car built from the memo does not fall: {car.Velocity}");
+    }
+
+    [Fact]
     public void PanelGettingItsOwnBody_LeavesTheCarsCompound()
     {
         using var world = NewWorld();
