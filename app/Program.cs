@@ -8,7 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        LaunchPreparation.Begin();
+        LaunchHeadStart.Begin();
         StartupJitProfile.Start(args);
         return Run(args, Console.Out, Console.Error);
     }

@@ -14,7 +14,7 @@ namespace Quarrik.App;
 /// Reading the save record first builds its JSON contract, its converters and their code; a
 /// round trip of a default record does that here, without touching the player's file.
 /// </remarks>
-static class LaunchPreparation
+static class LaunchHeadStart
 {
     public static void Begin()
     {
