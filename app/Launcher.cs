@@ -1,4 +1,3 @@
-using Corvel.GameSaver;
 using Quarrik.App.CommandLine;
 using Quarrik.App.Services;
 using Quarrik.Content;
@@ -93,8 +92,6 @@ public static class Launcher
 
         // The fresh-launch reset comes first, so the car choice is there when the first scene is built.
         AppStatics.ResetAll();
-        // The game's saves are written behind the frame; every one handed over is on disk before the process ends.
-        JsonSaver.WritesBehind = true;
         CarChoice.Override = options.Car;
         GarageScreen.OpenOnStart = options.OpenGarage;
         if (replay is not null)
@@ -147,10 +144,6 @@ public static class Launcher
         {
             error.WriteLine($"quarrik: the game stopped: {e}");
             return 1;
-        }
-        finally
-        {
-            JsonSaver.FinishWrites();
         }
 
         var caught = host.Loop.CaughtExceptionCount;

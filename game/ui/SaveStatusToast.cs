@@ -41,8 +41,6 @@ public sealed class SaveStatusToast : Component, IUpdate
 
     public void OnUpdate()
     {
-        // Saves are written behind the frame: their outcome arrives here, and with it this notice.
-        JsonSaver.ReportFinishedWrites();
         if (Showing && (shownFor += Time.UnscaledDeltaTime) >= showSeconds)
         {
             panel!.SetActive(false);

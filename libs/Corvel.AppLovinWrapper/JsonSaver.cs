@@ -19,8 +19,6 @@ public static class JsonSaver
     /// <summary>The record in name + ".json"; T's default when there is no file or it holds no record.</summary>
     public static T LoadJson<T>(string name) where T : new()
     {
-        // A write of it may still be on its way to the disk.
-        Corvel.GameSaver.JsonSaver.FinishWrites();
         var file = Folder + name + ".json";
         // The same rule as the game's save: only a regular file of a record's size is read, anything else set aside.
         var found = OutsideFile.Read(file, Corvel.GameSaver.JsonSaver.MaxRecordBytes);

@@ -27,8 +27,6 @@ public static class JsonSaver
     {
         AppStatics.Register(nameof(JsonSaver), static () =>
         {
-            // A new launch finds on disk everything the last one handed over.
-            FinishWrites();
             SavesPath = "";
             failingFiles.Clear();
             keptFiles.Clear();
@@ -36,66 +34,8 @@ public static class JsonSaver
         });
     }
 
-    // Set once per process by the game; null while every write is made at once by its caller.
-    static SaveWriteBehind? writeBehind;
-
-    /// <summary>
-    /// When true, writes are handed to one background thread that makes them in order, each as safely as
-    /// a write made at once, so the frame never waits for the disk. Reads, deletes and a new launch
-    /// first wait for the writes handed over; call <see cref="FinishWrites"/> before the process ends.
-    /// </summary>
-    /// <remarks>Set by the game at start-up, before the record is first loaded; a process setting, kept by <see cref="AppStatics.ResetAll"/>.</remarks>
-    public static bool WritesBehind
-    {
-        get => writeBehind is not null;
-        set
-        {
-            if (value == WritesBehind)
-            {
-                return;
-            }
-
-            FinishWrites();
-            writeBehind = value ? new SaveWriteBehind() : null;
-        }
-    }
-
     /// <summary>True while some file of the saves folder could not be written at its last try.</summary>
-    public static bool SavingFails
-    {
-        get
-        {
-            ReportFinishedWrites();
-            return failingFiles.Count > 0;
-        }
-    }
-
-    /// <summary>Waits until every write handed over is made, then reports how they went.</summary>
-    public static void FinishWrites()
-    {
-        if (writeBehind is not null)
-        {
-            writeBehind.Finish();
-            ReportFinishedWrites();
-        }
-    }
-
-    /// <summary>
-    /// Logs and raises <see cref="SavingChanged"/> for the background writes finished since the last
-    /// call; the save notice calls it every frame. Main thread only.
-    /// </summary>
-    public static void ReportFinishedWrites()
-    {
-        if (writeBehind is null)
-        {
-            return;
-        }
-
-        foreach (var outcome in writeBehind.TakeOutcomes())
-        {
-            Written(outcome.File, outcome.Failure);
-        }
-    }
+    public static bool SavingFails => failingFiles.Count > 0;
 
     /// <summary>
     /// Raised with true when a write fails while every file was writing fine, and with false when the
@@ -147,7 +87,6 @@ public static class JsonSaver
     /// </summary>
     public static T? LoadJson<T>(string name) where T : class, new()
     {
-        FinishWrites();
         var file = SavesDirectory + name + ".json";
         var found = OutsideFile.Read(file, MaxRecordBytes);
         if (found.Status == OutsideFileStatus.Missing)
@@ -219,7 +158,6 @@ public static class JsonSaver
     /// <summary>Deletes every file directly in the saves folder; sub-folders and the folder itself stay.</summary>
     public static void DeleteSaves()
     {
-        FinishWrites();
         var dir = SavesDirectory;
         if (!Directory.Exists(dir))
         {
@@ -241,7 +179,7 @@ public static class JsonSaver
     }
 
     /// <summary>Replaces <paramref name="fileName"/> in the saves folder with the bytes.</summary>
-    internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + PlainFileName(fileName), bytes.ToArray());
+    internal static void SaveBytes(ReadOnlySpan<byte> bytes, string fileName) => Write(SavesDirectory + PlainFileName(fileName), bytes);
 
     /// <summary>
     /// The bytes of <paramref name="fileName"/> in the saves folder, or null if it does not exist or cannot be
@@ -249,7 +187,6 @@ public static class JsonSaver
     /// </summary>
     internal static byte[]? LoadBytes(string fileName)
     {
-        FinishWrites();
         var file = SavesDirectory + PlainFileName(fileName);
         var found = OutsideFile.Read(file, MaxSavedFileBytes);
         if (found.Status == OutsideFileStatus.Missing)
@@ -278,9 +215,8 @@ public static class JsonSaver
         return fileName;
     }
 
-    static void Write(string file, byte[] bytes)
+    static bool Write(string file, ReadOnlySpan<byte> bytes)
     {
-        ReportFinishedWrites();
         if (keptFiles.Contains(file))
         {
             if (StartsFailing(file))
@@ -288,30 +224,22 @@ public static class JsonSaver
                 Log.Error($"Not writing save file {file}: it could not be read or moved aside and is kept as found; the game goes on with the record in memory");
             }
 
-            return;
+            return false;
         }
 
-        if (writeBehind is not null)
+        try
         {
-            writeBehind.Write(file, bytes);
+            CheckDirectory(Path.GetDirectoryName(file)!);
+            PersistentStorage.WriteAllBytesAtomic(file, bytes);
         }
-        else
-        {
-            Written(file, SaveWriteBehind.WriteNow(file, bytes));
-        }
-    }
-
-    // How a write went, logged and told once each way, however many writes fail in between.
-    static void Written(string file, string? failure)
-    {
-        if (failure is not null)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (StartsFailing(file))
             {
-                Log.Error($"Could not write save file {file} ({failure}); the game goes on with the record in memory and logs no further failures for it until a write succeeds");
+                Log.Error($"Could not write save file {file} ({e.Message}); the game goes on with the record in memory and logs no further failures for it until a write succeeds");
             }
 
-            return;
+            return false;
         }
 
         if (failingFiles.Remove(file))
@@ -322,6 +250,8 @@ public static class JsonSaver
                 SavingChanged?.Invoke(false);
             }
         }
+
+        return true;
     }
 
     /// <summary>Marks the file failing; true when it was not already.</summary>

@@ -9,8 +9,6 @@ static class SaveWriter
     public static int WriteUntilKilled(string dataFolder, bool inPlace)
     {
         PersistentStorage.DataPath = dataFolder;
-        // As the game writes: behind the frame, each file written whole by the save writer.
-        Corvel.GameSaver.JsonSaver.WritesBehind = !inPlace;
         var save = QuarrikGameSaver.Save;
         var file = Corvel.GameSaver.JsonSaver.SavesDirectory + "SData.json";
         Write();

@@ -9,11 +9,7 @@ public sealed class SaveStatusToastTests : IDisposable
 {
     readonly string folder = RepoPaths.NewTempFolder("quarrik-toast");
 
-    public void Dispose()
-    {
-        Corvel.GameSaver.JsonSaver.WritesBehind = false;
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
     public void ASaveThatCannotBeWritten_IsToldOnceOnScreen_ThroughASceneReload_AndOnceMoreWhenAWriteGoesThrough()
@@ -54,26 +50,5 @@ public sealed class SaveStatusToastTests : IDisposable
         world.Advance(toast.showSeconds + 0.1f);
         QuarrikGameSaver.SaveChanged();
         Assert.False(toast.Showing);
-    }
-
-    [Fact]
-    public void WithSavesWrittenBehindTheFrame_AFailedWrite_IsToldOnScreenAFewFramesLater()
-    {
-        Corvel.GameSaver.JsonSaver.WritesBehind = true;
-        using var world = new TestWorld(GameContent.SceneList, dataPath: folder, firstScene: GameScene.BuildIndex);
-        world.Advance(0.5f);
-        var toast = SceneObject.FindFirst<SaveStatusToast>(includeInactive: true)!;
-        Assert.False(toast.Showing);
-
-        var saves = Path.Combine(folder, "Prog");
-        Corvel.GameSaver.JsonSaver.FinishWrites();
-        Directory.Delete(saves, recursive: true);
-        File.WriteAllText(saves, "in the way");
-        QuarrikGameSaver.SaveChanged();
-
-        // The notice itself asks each frame how the writes went.
-        Assert.True(world.AdvanceUntil(() => toast.Showing, 5f));
-        Assert.Equal(SaveStatusToast.FailedText, toast.label!.Text);
-        File.Delete(saves);
     }
 }
