@@ -9,7 +9,6 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchHeadStart.Begin();
-        StartupJitProfile.Start(args);
         return Run(args, Console.Out, Console.Error);
     }
 
