@@ -146,14 +146,8 @@ public static class JsonSaver
         }
     }
 
-    /// <summary>Creates the folder if it does not exist.</summary>
-    public static void CheckDirectory(string directory)
-    {
-        if (!Directory.Exists(directory))
-        {
-            Directory.CreateDirectory(directory);
-        }
-    }
+    /// <summary>Creates the folder if it does not exist, its new entry flushed to disk like a save's rename.</summary>
+    public static void CheckDirectory(string directory) => PersistentStorage.CreateFolderDurably(directory);
 
     /// <summary>Deletes every file directly in the saves folder; sub-folders and the folder itself stay.</summary>
     public static void DeleteSaves()

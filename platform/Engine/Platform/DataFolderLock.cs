@@ -22,7 +22,7 @@ public sealed class DataFolderLock : IDisposable
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
     public static DataFolderLock? TryTake(string folder)
     {
-        Directory.CreateDirectory(folder);
+        PersistentStorage.CreateFolderDurably(folder);
         try
         {
             return new DataFolderLock(new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));

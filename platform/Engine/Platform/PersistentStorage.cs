@@ -85,7 +85,7 @@ public static class PersistentStorage
     {
         var full = Resolve(path);
         var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
+        CreateFolderDurably(dir);
         var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}{TemporarySuffix}");
         try
         {
@@ -104,6 +104,32 @@ public static class PersistentStorage
         }
 
         FolderSync.Flush(dir);
+    }
+
+    /// <summary>
+    /// Creates the folder and every missing one above it, flushing each new folder's parent, so the
+    /// first save's new folders are on disk with it after a power cut.
+    /// </summary>
+    /// <exception cref="IOException">A folder could not be made or flushed.</exception>
+    public static void CreateFolderDurably(string dir)
+    {
+        dir = Path.GetFullPath(dir);
+        if (Directory.Exists(dir))
+        {
+            return;
+        }
+
+        var parent = Path.GetDirectoryName(dir);
+        if (parent is not null)
+        {
+            CreateFolderDurably(parent);
+        }
+
+        Directory.CreateDirectory(dir);
+        if (parent is not null)
+        {
+            FolderSync.Flush(parent);
+        }
     }
 
     /// <summary>
