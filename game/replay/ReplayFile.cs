@@ -181,7 +181,7 @@ public static class ReplayFile
             if (!leftoversRemoved)
             {
                 leftoversRemoved = true;
-                RemoveLeftovers(Path.GetDirectoryName(path) ?? "");
+                PersistentStorage.TidyLeftoverTemporaryFiles(Path.GetDirectoryName(path) ?? "", "replay writes");
             }
 
             PersistentStorage.WriteAllBytesAtomic(path, Write(recording));
@@ -191,25 +191,6 @@ public static class ReplayFile
         {
             Log.Error($"Could not write the replay {PersistentStorage.Resolve(path)}: {e.Message}");
             return false;
-        }
-    }
-
-    static void RemoveLeftovers(string folder)
-    {
-        int removed;
-        try
-        {
-            removed = PersistentStorage.RemoveLeftoverTemporaryFiles(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not look for leftover temporary files in {PersistentStorage.Resolve(folder)}: {e.Message}");
-            return;
-        }
-
-        if (removed > 0)
-        {
-            Log.Info($"Removed {removed} temporary file(s) left in {PersistentStorage.Resolve(folder)} by replay writes that were cut short");
         }
     }
 

@@ -126,25 +126,7 @@ public static class JsonSaver
     /// Deletes what writes cut short by a kill left in the saves folder (their temporary files);
     /// the record itself is always whole. Runs when the record is first loaded.
     /// </summary>
-    public static void RemoveLeftoverTemporaryFiles()
-    {
-        var dir = SavesDirectory;
-        int removed;
-        try
-        {
-            removed = PersistentStorage.RemoveLeftoverTemporaryFiles(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not look for leftover temporary files in {dir}: {e.Message}");
-            return;
-        }
-
-        if (removed > 0)
-        {
-            Log.Info($"Removed {removed} temporary file(s) left in {dir} by writes that were cut short");
-        }
-    }
+    public static void RemoveLeftoverTemporaryFiles() => PersistentStorage.TidyLeftoverTemporaryFiles(SavesDirectory, "writes");
 
     /// <summary>Creates the folder if it does not exist, its new entry flushed to disk like a save's rename.</summary>
     public static void CheckDirectory(string directory) => PersistentStorage.CreateFolderDurably(directory);

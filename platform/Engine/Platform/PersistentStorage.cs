@@ -133,6 +133,30 @@ public static class PersistentStorage
     }
 
     /// <summary>
+    /// <see cref="RemoveLeftoverTemporaryFiles"/> for a start-up tidy: what it removed is logged, and a
+    /// folder that cannot be read is logged as an error rather than stopping the write that asked.
+    /// </summary>
+    /// <param name="writes">What wrote the files, as the log names it ("writes", "replay writes").</param>
+    public static void TidyLeftoverTemporaryFiles(string folder, string writes)
+    {
+        int removed;
+        try
+        {
+            removed = RemoveLeftoverTemporaryFiles(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not look for leftover temporary files in {Resolve(folder)}: {e.Message}");
+            return;
+        }
+
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} temporary file(s) left in {Resolve(folder)} by {writes} that were cut short");
+        }
+    }
+
+    /// <summary>
     /// Deletes the temporary files that atomic writes in <paramref name="folder"/> left when their
     /// process was killed mid-write; other processes' files count as left behind, since only one
     /// game holds a data folder at a time. Returns how many were deleted.
