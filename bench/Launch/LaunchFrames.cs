@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quarrik.Content;
+using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine.Hosting;
 using Quarrik.Engine.Platform;
@@ -16,10 +17,12 @@ namespace Quarrik.Bench.Launch;
 /// just before that present); frames before it were drawn hidden. Needs a display (xvfb-run).
 /// </summary>
 /// <remarks>
-/// Run: <c>xvfb-run -a dotnet run -c Release --project bench -- launch-frames [CAR] [FRAMES] [DATA-DIR]</c>.
+/// Run: <c>xvfb-run -a dotnet run -c Release --project bench -- launch-frames [CAR] [FRAMES] [DATA-DIR] [--play]</c>.
 /// DATA-DIR is a data folder to start from (copied, never written), such as one an autoplay run left
-/// with progress in its save; without it the launch is a fresh install's. The game is paced to 60 fps
-/// as a player sees it; a frame at the pace takes about 16.7 ms.
+/// with progress in its save; without it the launch is a fresh install's. With --play the autoplay
+/// driver works the pointer, so the frames take in the launch and the first crash (the first dents,
+/// dust, sparks and shattered glass) instead of the start screen alone. The game is paced to 60 fps as
+/// a player sees it; a frame at the pace takes about 16.7 ms.
 /// </remarks>
 internal static class LaunchFrames
 {
@@ -27,6 +30,8 @@ internal static class LaunchFrames
 
     public static int Run(string[] args)
     {
+        var play = args.Contains("--play");
+        args = [.. args.Where(a => a != "--play")];
         var car = args.Length > 0 ? Enum.Parse<Car.Type>(args[0], ignoreCase: true) : Car.Type.Truck;
         var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 180;
         var startFrom = args.Length > 2 ? args[2] : null;
@@ -64,6 +69,7 @@ internal static class LaunchFrames
                 CollectOnSceneLoad = true,
             });
 
+            var driver = play ? new AutoplayDriver() : null;
             var code = WindowBackend.Run(host, new WindowSettings
             {
                 MaxFrames = frames,
@@ -73,7 +79,7 @@ internal static class LaunchFrames
                     // The pointer is read once at the start of every frame.
                     starts.Add(Stopwatch.GetTimestamp());
                     loads.Add(loop.Scenes.LoadCount);
-                    return null;
+                    return driver?.Pointer(loop);
                 },
             }, Console.Error);
             if (code != 0)

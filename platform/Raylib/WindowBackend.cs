@@ -32,6 +32,7 @@ public static class WindowBackend
 
         using var renderer = new SceneRenderer(settings.Antialiasing) { TriangleBudget = settings.TriangleBudget, Batching = settings.Batching };
         UiRenderer.Prepare();
+        renderer.Prepare();
         IInputSource input = new RaylibInput();
         if (settings.PointerScript is { } script)
         {
