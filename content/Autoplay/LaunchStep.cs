@@ -21,8 +21,8 @@ public sealed class LaunchStep : AutoplayStep
     public const float MaxSlide = 0.6f;
 
     // A player looks at a level for a moment the first time they meet it; on a level they have
-    // launched on before they pull as soon as the car has settled on its wheels (no longer
-    // visibly moving).
+    // launched on before they pull as soon as they are done shopping and the car has settled on
+    // its wheels (no longer visibly moving).
     const int FirstLookFrames = 75;
     const int FamiliarLookFrames = 20;
     const float SettledSpeed = 0.1f;
@@ -36,6 +36,9 @@ public sealed class LaunchStep : AutoplayStep
 
     /// <summary>The widest lean of the pull off straight back, in degrees; 0 launches every time straight.</summary>
     public float PullAngle { get; set; } = MaxPullAngle;
+
+    /// <summary>Whether the player is through with the garage on this start screen; the quick launch waits for it, the full look does not.</summary>
+    public Func<bool> ShoppingDone { get; set; } = () => true;
 
     /// <summary>How many launches have been let go.</summary>
     public int Launches { get; private set; }
@@ -94,7 +97,7 @@ public sealed class LaunchStep : AutoplayStep
         }
 
         var settled = car.Body is not { } body || body.Velocity.LengthSquared() < SettledSpeed * SettledSpeed;
-        return level is not null && levelsLaunchedOn.Contains(level) && readyFrames >= FamiliarLookFrames && settled;
+        return level is not null && levelsLaunchedOn.Contains(level) && readyFrames >= FamiliarLookFrames && settled && ShoppingDone();
     }
 
     void LetGo() => Launches++;
