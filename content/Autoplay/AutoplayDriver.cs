@@ -31,6 +31,7 @@ public sealed class AutoplayDriver
         Unlock = new UnlockScreenStep();
         Garage = new GarageStep();
         FinishScreen.StayWhile = () => Replay.WillWatch;
+        Launch.ShoppingDone = () => Garage.DoneHere;
         Steps = [Replay, Unlock, FinishScreen, Restart, Garage, Launch];
     }
 

@@ -37,6 +37,9 @@ public sealed class GarageStep : AutoplayStep
     /// <summary>A visit has begun in this scene load and the garage is not closed again yet.</summary>
     public bool Visiting => visited && !closed;
 
+    /// <summary>The garage has nothing more to do on this start screen: it was visited and closed, or it is off.</summary>
+    public bool DoneHere => !Enabled || closed;
+
     public override void SceneLoaded()
     {
         visited = false;

@@ -20,16 +20,25 @@ public sealed class LaunchStep : AutoplayStep
     /// <summary>The knob is slid at most this share of the track's half length off the centre.</summary>
     public const float MaxSlide = 0.6f;
 
-    // A player looks at the level for a moment before touching it.
-    const int SettleFrames = 75;
+    // A player looks at a level for a moment the first time they meet it; on a level they have
+    // launched on before they pull as soon as they are done shopping and the car has settled on
+    // its wheels (no longer visibly moving).
+    const int FirstLookFrames = 75;
+    const int FamiliarLookFrames = 20;
+    const float SettledSpeed = 0.1f;
     const int PullFrames = 24;
     const int HoldFrames = 7;
 
+    readonly HashSet<string> levelsLaunchedOn = [];
+    string? level;
     int readyFrames;
     bool launched;
 
     /// <summary>The widest lean of the pull off straight back, in degrees; 0 launches every time straight.</summary>
     public float PullAngle { get; set; } = MaxPullAngle;
+
+    /// <summary>Whether the player is through with the garage on this start screen; the quick launch waits for it, the full look does not.</summary>
+    public Func<bool> ShoppingDone { get; set; } = () => true;
 
     /// <summary>How many launches have been let go.</summary>
     public int Launches { get; private set; }
@@ -42,6 +51,7 @@ public sealed class LaunchStep : AutoplayStep
 
     public override void SceneLoaded()
     {
+        level = null;
         readyFrames = 0;
         launched = false;
     }
@@ -60,7 +70,8 @@ public sealed class LaunchStep : AutoplayStep
             return null;
         }
 
-        if (++readyFrames < SettleFrames)
+        level ??= SceneObject.FindFirst<QuarrikLevel>()?.Name;
+        if (!HasLooked(car))
         {
             return null;
         }
@@ -69,7 +80,24 @@ public sealed class LaunchStep : AutoplayStep
             ? Slide(slider)
             : Pull(context, camera, car);
         launched = gesture is not null;
+        if (launched && level is not null)
+        {
+            levelsLaunchedOn.Add(level);
+        }
+
         return gesture;
+    }
+
+    bool HasLooked(Car car)
+    {
+        readyFrames++;
+        if (readyFrames >= FirstLookFrames)
+        {
+            return true;
+        }
+
+        var settled = car.Body is not { } body || body.Velocity.LengthSquared() < SettledSpeed * SettledSpeed;
+        return level is not null && levelsLaunchedOn.Contains(level) && readyFrames >= FamiliarLookFrames && settled && ShoppingDone();
     }
 
     void LetGo() => Launches++;
