@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quarrik.Content;
+using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine.Hosting;
 using Quarrik.Engine.Platform;
@@ -11,13 +12,17 @@ namespace Quarrik.Bench.Launch;
 /// The window's frames at launch, timed from one frame's start to the next: the boot screen, whose
 /// frame does the launch's first-time drawing and builds the launch's car once, then the level the
 /// save is on with the chosen car spawning for the first time in the process. The goal is that no
-/// frame after the first shown one takes longer than 50 ms. Needs a display (xvfb-run).
+/// frame after the first shown one takes longer than 50 ms. The first shown frame is the one whose
+/// present first put a picture on screen, as the window reports it (it opens hidden and is mapped
+/// just before that present); frames before it were drawn hidden. Needs a display (xvfb-run).
 /// </summary>
 /// <remarks>
-/// Run: <c>xvfb-run -a dotnet run -c Release --project bench -- launch-frames [CAR] [FRAMES] [DATA-DIR]</c>.
+/// Run: <c>xvfb-run -a dotnet run -c Release --project bench -- launch-frames [CAR] [FRAMES] [DATA-DIR] [--play]</c>.
 /// DATA-DIR is a data folder to start from (copied, never written), such as one an autoplay run left
-/// with progress in its save; without it the launch is a fresh install's. The game is paced to 60 fps
-/// as a player sees it; a frame at the pace takes about 16.7 ms.
+/// with progress in its save; without it the launch is a fresh install's. With --play the autoplay
+/// driver works the pointer, so the frames take in the launch and the first crash (the first dents,
+/// dust, sparks and shattered glass) instead of the start screen alone. The game is paced to 60 fps as
+/// a player sees it; a frame at the pace takes about 16.7 ms.
 /// </remarks>
 internal static class LaunchFrames
 {
@@ -25,6 +30,8 @@ internal static class LaunchFrames
 
     public static int Run(string[] args)
     {
+        var play = args.Contains("--play");
+        args = [.. args.Where(a => a != "--play")];
         var car = args.Length > 0 ? Enum.Parse<Car.Type>(args[0], ignoreCase: true) : Car.Type.Truck;
         var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 180;
         var startFrom = args.Length > 2 ? args[2] : null;
@@ -38,6 +45,7 @@ internal static class LaunchFrames
         var starts = new List<long>(frames + 1);
         // Scene loads so far, at each frame's start: a rise means the frame before loaded one.
         var loads = new List<int>(frames + 1);
+        var shown = 0;
         try
         {
             if (startFrom is not null)
@@ -61,15 +69,17 @@ internal static class LaunchFrames
                 CollectOnSceneLoad = true,
             });
 
+            var driver = play ? new AutoplayDriver() : null;
             var code = WindowBackend.Run(host, new WindowSettings
             {
                 MaxFrames = frames,
+                Shown = frame => shown = frame,
                 PointerScript = loop =>
                 {
                     // The pointer is read once at the start of every frame.
                     starts.Add(Stopwatch.GetTimestamp());
                     loads.Add(loop.Scenes.LoadCount);
-                    return null;
+                    return driver?.Pointer(loop);
                 },
             }, Console.Error);
             if (code != 0)
@@ -84,8 +94,16 @@ internal static class LaunchFrames
                 ms[i] = Stopwatch.GetElapsedTime(starts[i], starts[i + 1]).TotalMilliseconds;
             }
 
-            Report(ms, loads, Stopwatch.GetElapsedTime(launch, starts[0]).TotalMilliseconds, car);
-            return ms.Skip(1).DefaultIfEmpty().Max() <= GoalMs ? 0 : 1;
+            if (shown == 0 || shown > ms.Length)
+            {
+                Console.Error.WriteLine("launch-frames: the window was not shown within the timed frames");
+                return 2;
+            }
+
+            // The first picture reaches the screen at the end of the first shown frame.
+            var toPicture = Stopwatch.GetElapsedTime(launch, shown < starts.Count ? starts[shown] : starts[^1]).TotalMilliseconds;
+            Report(ms, loads, shown, Stopwatch.GetElapsedTime(launch, starts[0]).TotalMilliseconds, toPicture, car);
+            return ms.Skip(shown).DefaultIfEmpty().Max() <= GoalMs ? 0 : 1;
         }
         finally
         {
@@ -96,25 +114,27 @@ internal static class LaunchFrames
         }
     }
 
-    static void Report(double[] ms, List<int> loads, double toFirstFrame, Car.Type car)
+    static void Report(double[] ms, List<int> loads, int shown, double toFirstFrame, double toPicture, Car.Type car)
     {
-        Console.WriteLine($"launch to the first frame's start: {toFirstFrame:F0} ms; car {car}");
-        Console.WriteLine($"frame 1 (the first shown, the boot screen): {ms[0]:F1} ms");
-        // The frame that builds the game scene shows the game's first picture at its end.
+        Console.WriteLine($"launch to the first frame's start: {toFirstFrame:F0} ms; to the first picture on screen: {toPicture:F0} ms; car {car}");
+        // The frame that builds the game scene draws the game's first picture at its end.
         var gameFrame = Enumerable.Range(1, loads.Count - 1).FirstOrDefault(i => loads[i] > loads[i - 1]);
-        if (gameFrame > 1)
+        for (var frame = 1; frame <= shown; frame++)
         {
-            Console.WriteLine($"frame {gameFrame} (builds the game scene behind the boot screen): {ms[gameFrame - 1]:F1} ms");
+            var what = frame == gameFrame ? "builds the game scene" : frame == 1 ? "the boot screen" : "";
+            var seen = frame == shown ? "the first shown" : "drawn hidden";
+            Console.WriteLine($"frame {frame} ({seen}{(what.Length > 0 ? ", " + what : "")}): {ms[frame - 1]:F1} ms");
         }
 
-        var later = ms.Select((t, i) => (Ms: t, Frame: i + 1)).Skip(1).ToArray();
+        var later = ms.Select((t, i) => (Ms: t, Frame: i + 1)).Skip(shown).ToArray();
         var over = later.Where(f => f.Ms > GoalMs).ToArray();
         Console.WriteLine(over.Length == 0
             ? $"frames over {GoalMs:F0} ms after the first shown: none"
             : $"frames over {GoalMs:F0} ms after the first shown: {over.Length}: {string.Join(", ", over.Take(16).Select(f => $"{f.Frame} ({f.Ms:F1})"))}{(over.Length > 16 ? ", ..." : "")}");
         Summary(later, "after the first shown");
-        if (gameFrame > 1)
+        if (gameFrame > shown)
         {
+            // The game's first picture came after the window showed (a build that shows the boot screen).
             Summary(later.Where(f => f.Frame > gameFrame).ToArray(), "in play, after the game's first picture");
         }
     }

@@ -18,7 +18,7 @@ namespace Quarrik.Raylib;
 /// from the sun, the opaque surfaces nearest first, then the transparent ones farthest first.
 /// </summary>
 /// <remarks>Call inside a raylib drawing block, on the thread that owns the window.</remarks>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     /// <summary>
     /// Triangles per frame, shadow pass included, that the software rasterizer in CI still draws at

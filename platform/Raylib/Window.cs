@@ -6,11 +6,16 @@ namespace Quarrik.Raylib;
 /// <summary>
 /// The game window: portrait by default, resizable, vsynced; F11 toggles fullscreen. It has no samples
 /// of its own: the renderer multisamples into a picture of its own where the GPU can afford it.
+/// It opens hidden and is shown with the first picture worth showing (<see cref="Show"/>), so the player
+/// never sees an empty window or the launch's loading frames.
 /// </summary>
 internal sealed class Window : IDisposable
 {
-    Window()
+    readonly bool vsync;
+
+    Window(bool vsync)
     {
+        this.vsync = vsync;
     }
 
     public static bool IsOpen { get; private set; }
@@ -25,7 +30,8 @@ internal sealed class Window : IDisposable
         }
 
         Rl.SetTraceLogLevel(settings.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync ? ConfigFlags.VSyncHint : 0));
+        // Hidden frames are not paced to a display they are not on: vsync starts with the first shown.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Rl.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Rl.IsWindowReady())
         {
@@ -42,7 +48,27 @@ internal sealed class Window : IDisposable
         Rl.SetTargetFPS(settings.TargetFps);
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         Rl.SetExitKey(KeyboardKey.Null);
-        return new Window();
+        return new Window(settings.VSync);
+    }
+
+    /// <summary>False until <see cref="Show"/>: what the frames draw until then reaches no screen.</summary>
+    public bool Shown { get; private set; }
+
+    /// <summary>Maps the window; call before the present of the first picture the player is to see.</summary>
+    public void Show()
+    {
+        if (Shown)
+        {
+            return;
+        }
+
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (vsync)
+        {
+            Rl.SetWindowState(ConfigFlags.VSyncHint);
+        }
+
+        Shown = true;
     }
 
     public bool CloseRequested => Rl.WindowShouldClose();

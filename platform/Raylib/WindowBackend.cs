@@ -17,6 +17,9 @@ public static class WindowBackend
     // A stall (a breakpoint, a dragged window) must not turn into one giant simulation step.
     const float MaxFrameTime = 0.1f;
 
+    // Frames drawn hidden at most before the window shows whatever it has.
+    const int MaxHiddenFrames = 8;
+
     /// <summary>Runs until the window closes or the frame limit is reached; returns the process exit code.</summary>
     public static int Run(GameHost host, WindowSettings settings, TextWriter errors)
     {
@@ -29,6 +32,7 @@ public static class WindowBackend
 
         using var renderer = new SceneRenderer(settings.Antialiasing) { TriangleBudget = settings.TriangleBudget, Batching = settings.Batching };
         UiRenderer.Prepare();
+        renderer.Prepare();
         IInputSource input = new RaylibInput();
         if (settings.PointerScript is { } script)
         {
@@ -47,6 +51,8 @@ public static class WindowBackend
         AudioSystem.Output = RaylibAudioOutput.TryCreate();
         Haptics.Device = new GamepadHaptics();
         var loop = host.Loop;
+        var frames = 0;
+        var hiddenFrames = 0;
         var presented = false;
         string? screenshotError = null;
         var screenshotWritten = false;
@@ -58,6 +64,19 @@ public static class WindowBackend
             try
             {
                 FrameDrawing.Scene(renderer, l, window.RenderSize);
+                if (!window.Shown && ShowsThisFrame(l, hiddenFrames))
+                {
+                    // Mapped before this present, so this picture is the first on screen.
+                    window.Show();
+                    settings.Shown?.Invoke(frames + 1);
+                }
+
+                if (!window.Shown)
+                {
+                    hiddenFrames++;
+                    return;
+                }
+
                 if (settings.Development && l.Input.GetKeyDown(Key.F12))
                 {
                     SaveDevelopmentScreenshot();
@@ -91,7 +110,6 @@ public static class WindowBackend
 
         try
         {
-            var frames = 0;
             var loaded = false;
             var frameStart = Stopwatch.GetTimestamp();
             while (settings.MaxFrames is not { } max || frames < max)
@@ -119,7 +137,12 @@ public static class WindowBackend
 
                 frames++;
                 var now = Stopwatch.GetTimestamp();
-                settings.FrameTimings?.Add(Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds);
+                if (window.Shown)
+                {
+                    // Frames drawn before the window showed were never seen: they are no frames of the run.
+                    settings.FrameTimings?.Add(Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds);
+                }
+
                 frameStart = now;
                 if (screenshotError is not null || (screenshotWritten && settings.ScreenshotWhen is not null))
                 {
@@ -149,7 +172,7 @@ public static class WindowBackend
         if (settings.ScreenshotPath is not null && !screenshotWritten)
         {
             errors.WriteLine(settings.ScreenshotWhen is null
-                ? $"quarrik: the window closed before frame {settings.ScreenshotFrame}; no screenshot was written"
+                ? $"quarrik: the window closed before frame {settings.ScreenshotFrame} was shown; no screenshot was written"
                 : "quarrik: the window closed before the moment to capture came; no screenshot was written");
             return 1;
         }
@@ -208,8 +231,19 @@ public static class WindowBackend
         }
     }
 
+    /// <summary>
+    /// The asked frame, or the first shown one when the asked frame was drawn before the window showed:
+    /// a screenshot is always a picture the player saw.
+    /// </summary>
     static bool IsScreenshotFrame(WindowSettings settings, GameLoop loop) =>
-        settings.ScreenshotWhen is { } when ? when(loop) : loop.Time.FrameCount == settings.ScreenshotFrame;
+        settings.ScreenshotWhen is { } when ? when(loop) : loop.Time.FrameCount >= settings.ScreenshotFrame;
+
+    /// <summary>
+    /// The window shows with the first picture of a scene that stays: a frame whose scene hands over to
+    /// another at once (the boot screen) only prepares. A chain of such hand-overs waits a few frames at most.
+    /// </summary>
+    static bool ShowsThisFrame(GameLoop loop, int hiddenFrames) =>
+        !loop.Scenes.HasPendingLoad || hiddenFrames >= MaxHiddenFrames;
 
     /// <summary>One physics step's time (at least a frame at the target rate): a new scene's first step comes at once, never a backlog.</summary>
     static float AfterLoadFrameTime(WindowSettings settings, GameLoop loop) =>

@@ -21,7 +21,10 @@ public sealed class WindowSettings
     /// <summary>Close after this many frames; run until the window is closed when null.</summary>
     public int? MaxFrames { get; init; }
 
-    /// <summary>Write the picture of frame <see cref="ScreenshotFrame"/> (1 is the first) to this PNG.</summary>
+    /// <summary>
+    /// Write the picture of frame <see cref="ScreenshotFrame"/> (1 is the first) to this PNG; of the first
+    /// shown frame if that frame was drawn before the window showed (the boot screen's).
+    /// </summary>
     public string? ScreenshotPath { get; init; }
 
     public int ScreenshotFrame { get; init; } = 1;
@@ -53,6 +56,12 @@ public sealed class WindowSettings
     /// <summary>Draw objects that share a mesh and material in one instanced call; off only to compare pictures.</summary>
     public bool Batching { get; init; } = true;
 
-    /// <summary>When set, every frame's length (from one frame's start to the next) is added to it.</summary>
+    /// <summary>
+    /// Told the number of the frame (1 is the first) whose present first put a picture on screen: the
+    /// window opens hidden and shows with the first picture of a scene that stays.
+    /// </summary>
+    public Action<int>? Shown { get; init; }
+
+    /// <summary>When set, every shown frame's length (from one frame's start to the next) is added to it.</summary>
     public FrameTimings? FrameTimings { get; init; }
 }
