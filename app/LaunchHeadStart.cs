@@ -1,6 +1,7 @@
 using Corvel.GameSaver;
 using Quarrik.Content.Garage;
 using Quarrik.Content.Levels;
+using Quarrik.Engine.Physics;
 
 namespace Quarrik.App;
 
@@ -12,7 +13,8 @@ namespace Quarrik.App;
 /// Reading and checking the shipped levels and the garage file is the launch's own work: the results
 /// are cached for the process, and whoever asks first on the main thread waits for them there.
 /// Reading the save record first builds its JSON contract, its converters and their code; a
-/// round trip of a default record does that here, without touching the player's file.
+/// round trip of a default record does that here, without touching the player's file. The physics
+/// library's code that no precompiled image holds is compiled after the check, on the same thread.
 /// </remarks>
 static class LaunchHeadStart
 {
@@ -22,6 +24,8 @@ static class LaunchHeadStart
         {
             _ = LevelLibrary.Shipped;
             _ = GarageTables.Shipped;
+            // After the check the main thread waits for, beside the host's set-up and the first scene load.
+            SolverCode.Prepare();
         });
         Queue(RecordReader.Prepare<QuarrikSave>);
     }

@@ -29,6 +29,8 @@ public abstract class AutoplayStep
 /// <summary>What a step sees of the game on the frame it is offered the pointer.</summary>
 public sealed class AutoplayContext
 {
+    readonly Dictionary<Type, Component> found = [];
+
     internal AutoplayContext(GameLoop loop) => Loop = loop;
 
     public GameLoop Loop { get; }
@@ -43,6 +45,31 @@ public sealed class AutoplayContext
 
     /// <summary>Seconds of unscaled time in <see cref="State"/>, counted the same way.</summary>
     public float SecondsInState { get; private set; }
+
+    /// <summary>
+    /// The scene's part of this kind that <see cref="SceneObject.FindFirst{T}(bool)"/> finds, kept
+    /// for the scene load: the steps ask for the same few parts every frame (the replay director,
+    /// the unlock screen, the car's holder), and a walk of the whole scene each time cost more than
+    /// the rest of the driver. For the parts a scene has one of, built with it; looked for again when
+    /// the one kept is destroyed, and never kept while there is none.
+    /// </summary>
+    public T? Find<T>(bool includeInactive = false) where T : Component
+    {
+        if (!found.TryGetValue(typeof(T), out var known) || !known.IsAlive())
+        {
+            // Found switched off too, so that one walk serves while it is hidden and once it shows.
+            known = SceneObject.FindFirst<T>(includeInactive: true);
+            if (known is null)
+            {
+                found.Remove(typeof(T));
+                return null;
+            }
+
+            found[typeof(T)] = known;
+        }
+
+        return includeInactive || known.SceneObject.ActiveInHierarchy ? (T)known : null;
+    }
 
     /// <summary>The centre of a laid-out UI element, in screen pixels (origin bottom left).</summary>
     public static Vector2 CentreOf(SceneObject element) => UiLayout.ScreenRect(element).Center;
@@ -80,6 +107,11 @@ public sealed class AutoplayContext
 
     internal void BeginFrame(bool sceneLoaded)
     {
+        if (sceneLoaded)
+        {
+            found.Clear();
+        }
+
         var state = GameStateController.CurrentGameState;
         if (sceneLoaded || state != State)
         {

@@ -58,7 +58,7 @@ public sealed class LaunchStep : AutoplayStep
 
     public override AutoplayGesture? Offer(AutoplayContext context)
     {
-        if (launched || context.State != GameState.Start || SceneObject.FindFirst<CarHolder>()?.Car is not { } car || Camera.Main is not { } camera)
+        if (launched || context.State != GameState.Start || context.Find<CarHolder>()?.Car is not { } car || Camera.Main is not { } camera)
         {
             readyFrames = 0;
             return null;

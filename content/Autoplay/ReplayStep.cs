@@ -1,4 +1,3 @@
-using Quarrik.Engine;
 using Quarrik.Engine.Platform;
 
 namespace Quarrik.Content.Autoplay;
@@ -49,7 +48,7 @@ public sealed class ReplayStep : AutoplayStep
         }
 
         // The start screen of a load that is no replay begins a new run, which may be watched again in its turn.
-        if (context.State == GameState.Start && !ReplayController.ShouldReplay && SceneObject.FindFirst<ReplayController>() is not { IsReplaying: true })
+        if (context.State == GameState.Start && !ReplayController.ShouldReplay && context.Find<ReplayController>() is not { IsReplaying: true })
         {
             watched = false;
         }
@@ -73,7 +72,7 @@ public sealed class ReplayStep : AutoplayStep
         // left early through the rewarded button too; REPLAY itself comes up with the plain button.
         if (!decidedScreen)
         {
-            if (SceneObject.FindFirst<FinishScreen>() is not { Result: not null } || !ReplayButton.CanReplay)
+            if (context.Find<FinishScreen>() is not { Result: not null } || !ReplayButton.CanReplay)
             {
                 return null;
             }
@@ -86,11 +85,11 @@ public sealed class ReplayStep : AutoplayStep
             }
         }
 
-        var button = SceneObject.FindFirst<ReplayButton>()?.button;
+        var button = context.Find<ReplayButton>()?.button;
         if (!context.CanTap(button))
         {
             // The screen's buttons are up without REPLAY: there is nothing to watch after all.
-            if (SceneObject.FindFirst<FinishScreen>()?.loseButton is { ActiveInHierarchy: true } && button is not { ActiveInHierarchy: true })
+            if (context.Find<FinishScreen>()?.loseButton is { ActiveInHierarchy: true } && button is not { ActiveInHierarchy: true })
             {
                 watched = true;
             }
@@ -104,7 +103,7 @@ public sealed class ReplayStep : AutoplayStep
 
     AutoplayGesture? OfferSkip(AutoplayContext context)
     {
-        if (SceneObject.FindFirst<CrashReplayDirector>() is not { IsPlaying: true } director || director.overlay is not { } overlay)
+        if (context.Find<CrashReplayDirector>() is not { IsPlaying: true } director || director.overlay is not { } overlay)
         {
             return null;
         }

@@ -1,4 +1,3 @@
-using Quarrik.Engine;
 using Quarrik.Engine.Platform;
 
 namespace Quarrik.Content.Autoplay;
@@ -26,7 +25,7 @@ public sealed class UnlockScreenStep : AutoplayStep
 
     public override AutoplayGesture? Offer(AutoplayContext context)
     {
-        if (tapped || context.State != GameState.Finished || SceneObject.FindFirst<CarUnlockProgress>(includeInactive: false) is not { CarUnlocked: true, WatchingAd: false } unlock)
+        if (tapped || context.State != GameState.Finished || context.Find<CarUnlockProgress>(includeInactive: false) is not { CarUnlocked: true, WatchingAd: false } unlock)
         {
             return null;
         }
