@@ -1,4 +1,5 @@
 using Corvel.GameSaver;
+using Quarrik.Content;
 using Quarrik.Content.Garage;
 using Quarrik.Content.Levels;
 using Quarrik.Engine.Physics;
@@ -14,7 +15,9 @@ namespace Quarrik.App;
 /// are cached for the process, and whoever asks first on the main thread waits for them there.
 /// Reading the save record first builds its JSON contract, its converters and their code; a
 /// round trip of a default record does that here, without touching the player's file. The physics
-/// library's code that no precompiled image holds is compiled after the check, on the same thread.
+/// library's code that no precompiled image holds is compiled after the check, on the same thread,
+/// and then the rest of the game's code, which a plain build would otherwise compile on the main
+/// thread as its frames first run it.
 /// </remarks>
 static class LaunchHeadStart
 {
@@ -26,6 +29,7 @@ static class LaunchHeadStart
             _ = GarageTables.Shipped;
             // After the check the main thread waits for, beside the host's set-up and the first scene load.
             SolverCode.Prepare();
+            GameCode.Prepare();
         });
         Queue(RecordReader.Prepare<QuarrikSave>);
     }

@@ -3,6 +3,7 @@ using Quarrik.Content;
 using Quarrik.Content.Autoplay;
 using Quarrik.Content.Scenes;
 using Quarrik.Engine.Hosting;
+using Quarrik.Engine.Physics;
 using Quarrik.Engine.Platform;
 using Quarrik.Raylib;
 
@@ -31,7 +32,9 @@ internal static class LaunchFrames
     public static int Run(string[] args)
     {
         var play = args.Contains("--play");
-        args = [.. args.Where(a => a != "--play")];
+        var jit = args.Contains("--jit");
+        var cold = args.Contains("--cold");
+        args = [.. args.Where(a => a is not ("--play" or "--jit" or "--cold"))];
         var car = args.Length > 0 ? Enum.Parse<Car.Type>(args[0], ignoreCase: true) : Car.Type.Truck;
         var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 180;
         var startFrom = args.Length > 2 ? args[2] : null;
@@ -46,6 +49,10 @@ internal static class LaunchFrames
         // Scene loads so far, at each frame's start: a rise means the frame before loaded one.
         var loads = new List<int>(frames + 1);
         var shown = 0;
+        // With --jit, the wall-clock time of each frame's start, to sort the main thread's compiles into frames.
+        var clock = new List<DateTime>(frames + 1);
+        using var trace = jit ? new JitTrace() : null;
+        var mainThread = JitTrace.CurrentThread();
         try
         {
             if (startFrom is not null)
@@ -54,6 +61,11 @@ internal static class LaunchFrames
             }
 
             var launch = Stopwatch.GetTimestamp();
+            if (!cold)
+            {
+                HeadStart(launch);
+            }
+
             GameContent.Prepare();
             AppStatics.ResetAll();
             CarChoice.Override = car;
@@ -78,6 +90,7 @@ internal static class LaunchFrames
                 {
                     // The pointer is read once at the start of every frame.
                     starts.Add(Stopwatch.GetTimestamp());
+                    clock.Add(DateTime.UtcNow);
                     loads.Add(loop.Scenes.LoadCount);
                     return driver?.Pointer(loop);
                 },
@@ -103,6 +116,13 @@ internal static class LaunchFrames
             // The first picture reaches the screen at the end of the first shown frame.
             var toPicture = Stopwatch.GetElapsedTime(launch, shown < starts.Count ? starts[shown] : starts[^1]).TotalMilliseconds;
             Report(ms, loads, shown, Stopwatch.GetElapsedTime(launch, starts[0]).TotalMilliseconds, toPicture, car);
+            if (trace is not null)
+            {
+                // The listener gets its events a little late: give the last ones time to arrive.
+                Thread.Sleep(500);
+                ReportCompiles(trace.Compiles, mainThread, clock, ms, shown);
+            }
+
             return ms.Skip(shown).DefaultIfEmpty().Max() <= GoalMs ? 0 : 1;
         }
         finally
@@ -113,6 +133,14 @@ internal static class LaunchFrames
             }
         }
     }
+
+    /// <summary>As the game's launch does: its code compiled ahead of the first frames, on a pool thread.</summary>
+    static void HeadStart(long launch) => ThreadPool.UnsafeQueueUserWorkItem(_ =>
+    {
+        SolverCode.Prepare();
+        var methods = GameCode.Prepare();
+        Console.Error.WriteLine($"launch-frames: {methods} methods compiled ahead, done {Stopwatch.GetElapsedTime(launch).TotalMilliseconds:F0} ms after launch");
+    }, null);
 
     static void Report(double[] ms, List<int> loads, int shown, double toFirstFrame, double toPicture, Car.Type car)
     {
@@ -138,6 +166,39 @@ internal static class LaunchFrames
         {
             // The game's first picture came after the window showed (a build that shows the boot screen).
             Summary(later.Where(f => f.Frame > gameFrame).ToArray(), "in play, after the game's first picture");
+        }
+    }
+
+    /// <summary>Per frame from the first shown one: the main thread's compiles, their time, and the types most compiled.</summary>
+    static void ReportCompiles(IReadOnlyList<JitTrace.Compile> all, long mainThread, List<DateTime> clock, double[] ms, int shown)
+    {
+        var compiles = all.Where(c => c.Thread == mainThread).ToArray();
+        var elsewhere = all.Where(c => c.Thread != mainThread).ToArray();
+        Console.WriteLine($"main thread compiles, frames {shown}-{ms.Length}:");
+        for (var frame = shown; frame <= ms.Length; frame++)
+        {
+            var (from, to) = (clock[frame - 1], clock[frame]);
+            var inFrame = compiles.Where(c => c.At.ToUniversalTime() >= from && c.At.ToUniversalTime() < to).ToArray();
+            var others = elsewhere.Where(c => c.At.ToUniversalTime() >= from && c.At.ToUniversalTime() < to).ToArray();
+            if (others.Length > 0)
+            {
+                Console.WriteLine($"  frame {frame} ({ms[frame - 1]:F1} ms): other threads {others.Length} methods, {others.Sum(c => c.Ms):F1} ms");
+            }
+
+            if (inFrame.Length == 0)
+            {
+                continue;
+            }
+
+            foreach (var c in inFrame)
+            {
+                Console.Error.WriteLine($"jit frame {frame} {c.Ms:F2} {c.Method}");
+            }
+
+            var types = inFrame.GroupBy(c => c.Method[..c.Method.IndexOf("::", StringComparison.Ordinal)])
+                .OrderByDescending(g => g.Sum(c => c.Ms)).Take(6)
+                .Select(g => $"{g.Key} {g.Count()}/{g.Sum(c => c.Ms):F1}");
+            Console.WriteLine($"  frame {frame} ({ms[frame - 1]:F1} ms): {inFrame.Length} methods, {inFrame.Sum(c => c.Ms):F1} ms; {string.Join("; ", types)}");
         }
     }
 
