@@ -128,9 +128,11 @@ internal static class LaunchFrames
 
         var later = ms.Select((t, i) => (Ms: t, Frame: i + 1)).Skip(shown).ToArray();
         var over = later.Where(f => f.Ms > GoalMs).ToArray();
+        // A later load (the next play-through) is no part of the launch: say which frames are one.
+        bool Loads(int frame) => frame < loads.Count && loads[frame] > loads[frame - 1];
         Console.WriteLine(over.Length == 0
             ? $"frames over {GoalMs:F0} ms after the first shown: none"
-            : $"frames over {GoalMs:F0} ms after the first shown: {over.Length}: {string.Join(", ", over.Take(16).Select(f => $"{f.Frame} ({f.Ms:F1})"))}{(over.Length > 16 ? ", ..." : "")}");
+            : $"frames over {GoalMs:F0} ms after the first shown: {over.Length}: {string.Join(", ", over.Take(16).Select(f => $"{f.Frame} ({f.Ms:F1}{(Loads(f.Frame) ? ", loads a scene" : "")})"))}{(over.Length > 16 ? ", ..." : "")}");
         Summary(later, "after the first shown");
         if (gameFrame > shown)
         {
