@@ -58,7 +58,7 @@ public sealed class LaunchStep : AutoplayStep
 
     public override AutoplayGesture? Offer(AutoplayContext context)
     {
-        if (launched || context.State != GameState.Start || context.Find<CarHolder>()?.Car is not { } car || Camera.Main is not { } camera)
+        if (launched || context.State != GameState.Start || context.Find<CarHolder>()?.Car is not { } car)
         {
             readyFrames = 0;
             return null;
@@ -73,6 +73,13 @@ public sealed class LaunchStep : AutoplayStep
         level ??= SceneObject.FindFirst<QuarrikLevel>()?.Name;
         if (!HasLooked(car))
         {
+            return null;
+        }
+
+        // Asked once the look is over, not every frame of it: finding the camera walks the whole scene.
+        if (Camera.Main is not { } camera)
+        {
+            readyFrames = 0;
             return null;
         }
 
