@@ -15,9 +15,8 @@ namespace Quarrik.App;
 /// are cached for the process, and whoever asks first on the main thread waits for them there.
 /// Reading the save record first builds its JSON contract, its converters and their code; a
 /// round trip of a default record does that here, without touching the player's file. The physics
-/// library's code that no precompiled image holds is compiled after the check, on the same thread,
-/// and then the rest of the game's code, which a plain build would otherwise compile on the main
-/// thread as its frames first run it.
+/// library's code that no precompiled image holds is compiled after the check, on the same thread.
+/// A window launch also compiles the rest of the game's code ahead (<see cref="PrepareWindowCode"/>).
 /// </remarks>
 static class LaunchHeadStart
 {
@@ -29,10 +28,17 @@ static class LaunchHeadStart
             _ = GarageTables.Shipped;
             // After the check the main thread waits for, beside the host's set-up and the first scene load.
             SolverCode.Prepare();
-            GameCode.Prepare();
         });
         Queue(RecordReader.Prepare<QuarrikSave>);
     }
+
+    /// <summary>
+    /// For a window launch, once the command line says it is one: the game's code compiled ahead on a
+    /// pool thread, so a build that is not precompiled does not compile it on the main thread in the
+    /// middle of a frame (the garage's first set-up, the first crash). A headless run has no frames to
+    /// keep smooth and would only pay for it.
+    /// </summary>
+    public static void PrepareWindowCode() => Queue(static () => GameCode.Prepare());
 
     static void Queue(Action work) => ThreadPool.UnsafeQueueUserWorkItem(static work =>
     {

@@ -85,6 +85,7 @@ public static class Launcher
         }
         else
         {
+            LaunchHeadStart.PrepareWindowCode();
             GameContent.Prepare();
         }
 
