@@ -18,12 +18,15 @@ namespace Quarrik.Bench.Launch;
 /// just before that present); frames before it were drawn hidden. Needs a display (xvfb-run).
 /// </summary>
 /// <remarks>
-/// Run: <c>xvfb-run -a dotnet run -c Release --project bench -- launch-frames [CAR] [FRAMES] [DATA-DIR] [--play]</c>.
+/// Run: <c>xvfb-run -a dotnet run -c Release --project bench -- launch-frames [CAR] [FRAMES] [DATA-DIR] [--play] [--cold] [--jit]</c>.
 /// DATA-DIR is a data folder to start from (copied, never written), such as one an autoplay run left
 /// with progress in its save; without it the launch is a fresh install's. With --play the autoplay
 /// driver works the pointer, so the frames take in the launch and the first crash (the first dents,
 /// dust, sparks and shattered glass) instead of the start screen alone. The game is paced to 60 fps as
-/// a player sees it; a frame at the pace takes about 16.7 ms.
+/// a player sees it; a frame at the pace takes about 16.7 ms. As a window launch of the game does, the
+/// game's code is compiled ahead on a pool thread from the start; --cold leaves that out, to weigh it.
+/// --jit lists, per frame from the first shown one, what the main thread compiled and how long it took,
+/// and how much the other threads compiled (listening slows the frames a little: not the figures of record).
 /// </remarks>
 internal static class LaunchFrames
 {
