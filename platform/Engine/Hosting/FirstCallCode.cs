@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Jitter2;
+using Quarrik.Engine.Physics;
 
 namespace Quarrik.Engine.Hosting;
 
@@ -25,13 +25,13 @@ public static class FirstCallCode
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>The engine's assembly and the physics library's.</summary>
-    public static IReadOnlyList<Assembly> EngineAssemblies { get; } = [typeof(FirstCallCode).Assembly, typeof(World).Assembly];
+    public static IReadOnlyList<Assembly> EngineAssemblies { get; } = [typeof(FirstCallCode).Assembly, SolverCode.Library];
 
     /// <summary>Compiles every method of the assemblies that can be compiled ahead, in the order given; returns how many.</summary>
     public static int Prepare(IEnumerable<Assembly> assemblies) => assemblies.Sum(assembly => Prepare(assembly.GetTypes()));
 
-    /// <summary>Compiles every method of the types that can be compiled ahead; returns how many.</summary>
-    public static int Prepare(IEnumerable<Type> types)
+    /// <summary>Compiles every method of the types that can be compiled ahead, or only those <paramref name="which"/> picks; returns how many.</summary>
+    public static int Prepare(IEnumerable<Type> types, Func<MethodBase, bool>? which = null)
     {
         var count = 0;
         foreach (var type in types)
@@ -43,7 +43,7 @@ public static class FirstCallCode
 
             foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared & ~BindingFlags.Static)))
             {
-                if (CanPrepare(method))
+                if (CanPrepare(method) && (which is null || which(method)))
                 {
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
                     count++;

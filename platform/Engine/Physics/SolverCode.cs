@@ -1,6 +1,6 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Jitter2;
+using Quarrik.Engine.Hosting;
 
 namespace Quarrik.Engine.Physics;
 
@@ -16,22 +16,9 @@ namespace Quarrik.Engine.Physics;
 /// </remarks>
 public static class SolverCode
 {
-    public static void Prepare()
-    {
-        foreach (var type in typeof(World).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters)
-            {
-                continue;
-            }
+    /// <summary>The physics library's assembly.</summary>
+    public static Assembly Library => typeof(World).Assembly;
 
-            foreach (var method in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !method.IsAbstract && !method.ContainsGenericParameters)
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-            }
-        }
-    }
+    public static void Prepare() =>
+        FirstCallCode.Prepare(Library.GetTypes(), static method => (method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0);
 }
